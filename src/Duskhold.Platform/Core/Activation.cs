@@ -1,0 +1,140 @@
+namespace Duskhold.Platform;
+
+/// <summary>
+/// Keeps "active in hierarchy" true to the objects' flags and delivers the creation, enable and
+/// disable hooks on each transition. While a batch is open (a scene build or a copy in progress)
+/// nothing is delivered; closing the outermost batch refreshes every object it touched, so a
+/// scene's creation hooks all see the complete scene.
+/// </summary>
+internal static class Activation
+{
+    [ThreadStatic] private static int batchDepth;
+    [ThreadStatic] private static List<GameObject>? batchTouched;
+
+    internal static IDisposable Batch()
+    {
+        batchDepth++;
+        return new BatchScope();
+    }
+
+    private sealed class BatchScope : IDisposable
+    {
+        private bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            if (--batchDepth > 0) return;
+            var touched = batchTouched;
+            batchTouched = null;
+            if (touched is null) return;
+            var roots = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
+            foreach (var go in touched)
+                if (!go.IsDestroyed) roots.Add(go.Transform.Root.GameObject);
+            foreach (var root in touched.Select(static g => g.Transform.Root.GameObject))
+                if (roots.Remove(root)) RefreshTree(root);
+        }
+    }
+
+    internal static void Refresh(GameObject go)
+    {
+        if (batchDepth > 0)
+        {
+            (batchTouched ??= new()).Add(go);
+            return;
+        }
+        RefreshTree(go);
+    }
+
+    internal static void ComponentAdded(Component component)
+    {
+        var go = component.GameObject;
+        if (batchDepth > 0 || go.Home is null)
+        {
+            if (batchDepth > 0) (batchTouched ??= new()).Add(go);
+            return;
+        }
+        if (go.ActiveInHierarchy && component is Behaviour b) TurnOn(b);
+    }
+
+    internal static void BehaviourEnabledChanged(Behaviour b)
+    {
+        if (batchDepth > 0 || !b.GameObject.ActiveInHierarchy) return;
+        if (b.Enabled) TurnOn(b);
+        else TurnOff(b);
+    }
+
+    private static bool ParentActive(GameObject go)
+    {
+        var p = go.Transform.Parent;
+        return p is null ? go.Home is { IsLive: true } : p.GameObject.ActiveInHierarchy;
+    }
+
+    private static void RefreshTree(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var shouldBeActive = go.ActiveSelf && ParentActive(go);
+        if (shouldBeActive != go.ActiveInHierarchy)
+        {
+            go.ActiveInHierarchy = shouldBeActive;
+            var snapshot = go.components.ToArray();
+            foreach (var c in snapshot)
+            {
+                if (c is not Behaviour b || b.IsDestroyed) continue;
+                // A hook may have flipped the object again; only deliver what still matches.
+                if (go.ActiveInHierarchy != shouldBeActive) break;
+                if (shouldBeActive) TurnOn(b);
+                else TurnOff(b);
+            }
+            if (!shouldBeActive) Engine.Current?.Routines.StopAllOn(go);
+        }
+        else if (shouldBeActive)
+        {
+            // Already active: catch up with components added or switched while a batch was open.
+            foreach (var c in go.components.ToArray())
+            {
+                if (c is not Behaviour { IsDestroyed: false } b) continue;
+                if (!b.awakened || b.Enabled) TurnOn(b);
+                else TurnOff(b);
+            }
+        }
+        var children = go.Transform.children.ToArray();
+        foreach (var child in children) RefreshTree(child.GameObject);
+    }
+
+    private static void TurnOn(Behaviour b)
+    {
+        if (!b.awakened)
+        {
+            b.awakened = true;
+            Invoke(b, static x => x.Awake(), "Awake");
+            if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
+        }
+        if (!b.Enabled || b.isOn) return;
+        b.isOn = true;
+        var engine = Engine.Current;
+        engine?.Loop.Register(b);
+        Invoke(b, static x => x.OnEnable(), "OnEnable");
+    }
+
+    internal static void TurnOff(Behaviour b)
+    {
+        if (!b.isOn) return;
+        b.isOn = false;
+        Engine.Current?.Loop.Unregister(b);
+        Invoke(b, static x => x.OnDisable(), "OnDisable");
+    }
+
+    /// <summary>Runs a hook; an exception in one component is logged and does not stop the others.</summary>
+    internal static void Invoke(Behaviour b, Action<Behaviour> hook, string hookName)
+    {
+        try
+        {
+            hook(b);
+        }
+        catch (Exception e) when (Engine.Current is not { RethrowHookExceptions: true })
+        {
+            Log.Exception(e, $"{b.GetType().Name}.{hookName} on '{b.GameObject.Name}'");
+        }
+    }
+}

@@ -1,0 +1,87 @@
+using System.Collections;
+
+namespace Duskhold.Platform;
+
+/// <summary>
+/// A component with hooks. The engine calls them in this order (see docs/ARCHITECTURE.md):
+/// <list type="bullet">
+/// <item><see cref="Awake"/>: once, when the object first becomes active in a loaded scene.
+///   For a copy made active this happens before the copy call returns; during a scene build,
+///   after every object of the scene exists. Templates never get it.</item>
+/// <item><see cref="OnEnable"/>/<see cref="OnDisable"/>: on every transition of "object active in
+///   hierarchy and behaviour enabled", once per transition. Destroying an active behaviour disables it first.</item>
+/// <item><see cref="Start"/>: once, just before the behaviour's first fixed step or frame, so whoever
+///   created it can configure it first. A start that needs to wait starts a routine.</item>
+/// <item><see cref="FixedUpdate"/> (every 0.02 s of scaled time, none while paused), <see cref="Update"/>,
+///   <see cref="LateUpdate"/> (after every Update and routine of the frame), only while active and enabled.</item>
+/// <item><see cref="OnDestroy"/>: at the end of the frame the object is destroyed in (or on unload),
+///   only for behaviours that were awakened.</item>
+/// <item><see cref="OnApplicationPause"/>, <see cref="OnApplicationQuit"/>: application events for active behaviours.</item>
+/// </list>
+/// Routines started with <see cref="StartCoroutine"/> belong to the behaviour and stop when its
+/// object is deactivated or destroyed (not when only the behaviour is disabled).
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+
+    internal bool awakened;
+    internal bool started;
+    internal bool isOn;         // OnEnable delivered, OnDisable not yet
+    internal bool startQueued;
+    internal readonly BehaviourHooks hooks;
+    internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1;
+
+    protected Behaviour()
+    {
+        hooks = BehaviourHooks.For(GetType());
+    }
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!IsDestroyed) Activation.BehaviourEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in a live scene.</summary>
+    public bool IsActiveAndEnabled => isOn;
+
+    internal override bool IsActiveAndEnabledForQuery => isOn;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    // ---- routines -------------------------------------------------------------------
+
+    /// <summary>Starts a routine; its first part runs now. Refused (logged, returns a finished handle) on an inactive object.</summary>
+    public Routine StartCoroutine(IEnumerator routine)
+    {
+        var engine = Engine.Require();
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            Log.Error($"Routine '{routine.GetType().Name}' cannot start: {GameObject.Name} is inactive.");
+            return Routine.Finished(this);
+        }
+        return engine.Routines.Start(this, routine);
+    }
+
+    public void StopCoroutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this) routine.Stop();
+    }
+
+    public void StopAllCoroutines() => Engine.Current?.Routines.StopAll(this);
+}

@@ -1,0 +1,134 @@
+namespace Duskhold.Platform;
+
+/// <summary>
+/// The behaviours that are on, split by the hooks they override, plus the queue of behaviours
+/// waiting for their start hook. Lists tolerate changes while they are walked: removals leave a
+/// hole that is compacted after the walk; additions join the next walk.
+/// </summary>
+internal sealed class BehaviourLoop
+{
+    private readonly HookList updates = new(HookKind.Update);
+    private readonly HookList lateUpdates = new(HookKind.Late);
+    private readonly HookList fixedUpdates = new(HookKind.Fixed);
+    private List<Behaviour> pendingStarts = new();
+    private List<Behaviour> startSwap = new();
+
+    internal int ActiveUpdateCount => updates.LiveCount;
+
+    internal void Register(Behaviour b)
+    {
+        if (b.hooks.Update) updates.Add(b);
+        if (b.hooks.LateUpdate) lateUpdates.Add(b);
+        if (b.hooks.FixedUpdate) fixedUpdates.Add(b);
+        if (!b.started && !b.startQueued)
+        {
+            b.startQueued = true;
+            pendingStarts.Add(b);
+        }
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        updates.Remove(b);
+        lateUpdates.Remove(b);
+        fixedUpdates.Remove(b);
+    }
+
+    /// <summary>Runs the start hook of every behaviour that turned on since the last call (and of those they turn on).</summary>
+    internal void RunPendingStarts()
+    {
+        while (pendingStarts.Count > 0)
+        {
+            (pendingStarts, startSwap) = (startSwap, pendingStarts);
+            foreach (var b in startSwap)
+            {
+                b.startQueued = false;
+                if (b.started || !b.isOn || b.IsDestroyed) continue;
+                b.started = true;
+                Activation.Invoke(b, static x => x.Start(), "Start");
+            }
+            startSwap.Clear();
+        }
+    }
+
+    internal void RunFixedUpdates() => fixedUpdates.Run(static b => b.FixedUpdate(), "FixedUpdate");
+    internal void RunUpdates() => updates.Run(static b => b.Update(), "Update");
+    internal void RunLateUpdates() => lateUpdates.Run(static b => b.LateUpdate(), "LateUpdate");
+
+    private enum HookKind { Update, Late, Fixed }
+
+    private sealed class HookList
+    {
+        private readonly HookKind kind;
+        private readonly List<Behaviour?> items = new();
+        private int holes;
+        private int walking;
+
+        public HookList(HookKind kind) => this.kind = kind;
+
+        public int LiveCount => items.Count - holes;
+
+        private ref int Slot(Behaviour b)
+        {
+            switch (kind)
+            {
+                case HookKind.Update: return ref b.updateSlot;
+                case HookKind.Late: return ref b.lateSlot;
+                default: return ref b.fixedSlot;
+            }
+        }
+
+        public void Add(Behaviour b)
+        {
+            ref var slot = ref Slot(b);
+            if (slot >= 0) return;
+            slot = items.Count;
+            items.Add(b);
+        }
+
+        public void Remove(Behaviour b)
+        {
+            ref var slot = ref Slot(b);
+            if (slot < 0) return;
+            items[slot] = null;
+            slot = -1;
+            holes++;
+            if (walking == 0) Compact();
+        }
+
+        public void Run(Action<Behaviour> hook, string name)
+        {
+            walking++;
+            try
+            {
+                var count = items.Count;
+                for (var i = 0; i < count; i++)
+                {
+                    var b = items[i];
+                    if (b is null || !b.started || !b.isOn) continue;
+                    Activation.Invoke(b, hook, name);
+                }
+            }
+            finally
+            {
+                walking--;
+            }
+            if (walking == 0 && holes > 0) Compact();
+        }
+
+        private void Compact()
+        {
+            var w = 0;
+            for (var r = 0; r < items.Count; r++)
+            {
+                var b = items[r];
+                if (b is null) continue;
+                items[w] = b;
+                Slot(b) = w;
+                w++;
+            }
+            items.RemoveRange(w, items.Count - w);
+            holes = 0;
+        }
+    }
+}

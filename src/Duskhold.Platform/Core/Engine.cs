@@ -1,0 +1,179 @@
+namespace Duskhold.Platform;
+
+/// <summary>
+/// A service that takes part in the frame loop beside the behaviours (physics, interface, audio).
+/// Each method runs once per frame (or per fixed step) at its place in the frame order.
+/// </summary>
+public interface IEngineSystem
+{
+    /// <summary>After every behaviour's FixedUpdate of one step (the physics step runs here).</summary>
+    void FixedStep(float dt) { }
+
+    /// <summary>After input was read, before any fixed step (the interface routes pointer events here).</summary>
+    void EarlyUpdate() { }
+
+    /// <summary>After every behaviour's LateUpdate, before drawing.</summary>
+    void LateUpdate() { }
+
+    /// <summary>When a scene was unloaded (objects destroyed), before the next scene is built.</summary>
+    void SceneUnloaded() { }
+}
+
+/// <summary>
+/// One run of the game world: clocks, input, scenes, routines, the behaviour loop and systems.
+/// There is one current engine per process (tests make a new one each); statics such as
+/// <see cref="Time"/> and <see cref="Input"/> read it.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private readonly List<IEngineSystem> systems = new();
+    private readonly Dictionary<Type, object> services = new();
+
+    public Engine()
+    {
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        Destroyer = new Destroyer(this);
+        Current = this;
+    }
+
+    public static Engine? Current { get; private set; }
+
+    public static Engine Require() => Current ?? throw new InvalidOperationException("No engine is running.");
+
+    public Clock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public SceneManager Scenes { get; }
+    internal RoutineScheduler Routines { get; }
+    internal Destroyer Destroyer { get; }
+    internal BehaviourLoop Loop { get; } = new();
+
+    /// <summary>Tests set this so an exception in a hook fails the test instead of being logged.</summary>
+    public bool RethrowHookExceptions { get; set; }
+
+    /// <summary>Set by <see cref="Application.Quit"/>; the host stops after the frame.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    public int TargetFrameRate { get; set; } = 60;
+
+    public int RoutineCount => Routines.Count;
+
+    public void AddSystem(IEngineSystem system) => systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>A per-run service (the preference store, the audio device); created on first ask when a factory is given.</summary>
+    public T GetService<T>(Func<T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create();
+        services[typeof(T)] = made;
+        return made;
+    }
+
+    public T? FindService<T>() where T : class => services.GetValueOrDefault(typeof(T)) as T;
+
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    /// <summary>Builds a scene right away (the host's first scene, tests). During a frame use <see cref="SceneManager.LoadScene"/>.</summary>
+    public void LoadSceneNow(string name) => Scenes.LoadNow(name);
+
+    internal void NotifySceneUnloaded()
+    {
+        foreach (var s in systems) s.SceneUnloaded();
+    }
+
+    /// <summary>
+    /// Runs one frame: time, early systems, fixed steps, starts, Update, routines, LateUpdate,
+    /// drawing (<paramref name="render"/>), then end of frame (end-of-frame waits, destroys, scene loads).
+    /// </summary>
+    public void RunFrame(double realDeltaSeconds, Action? render = null)
+    {
+        Current = this;
+        var clock = Clock;
+        var unscaled = (float)Math.Clamp(realDeltaSeconds, 0d, Clock.MaximumDeltaTime);
+        clock.FrameCount++;
+        clock.UnscaledDeltaTime = unscaled;
+        clock.DeltaTime = unscaled * clock.TimeScale;
+        clock.RealTime += realDeltaSeconds;
+        clock.ScaledTime += clock.DeltaTime;
+
+        foreach (var s in systems) s.EarlyUpdate();
+
+        Loop.RunPendingStarts();
+        clock.FixedAccumulator += clock.DeltaTime;
+        while (clock.FixedAccumulator >= clock.FixedDeltaTime - 1e-7)
+        {
+            clock.FixedAccumulator -= clock.FixedDeltaTime;
+            clock.FixedTime += clock.FixedDeltaTime;
+            clock.InFixedStep = true;
+            try
+            {
+                Loop.RunFixedUpdates();
+                foreach (var s in systems) s.FixedStep(clock.FixedDeltaTime);
+            }
+            finally
+            {
+                clock.InFixedStep = false;
+            }
+            Routines.RunFixedPhase();
+            Loop.RunPendingStarts();
+        }
+
+        Loop.RunPendingStarts();
+        Loop.RunUpdates();
+        Routines.RunFramePhase();
+        Loop.RunLateUpdates();
+        foreach (var s in systems) s.LateUpdate();
+
+        render?.Invoke();
+
+        Routines.RunEndOfFramePhase();
+        Destroyer.EndOfFrame();
+        Scenes.EndOfFrame();
+    }
+
+    /// <summary>Tells every active behaviour the application paused or resumed.</summary>
+    public void NotifyPause(bool paused)
+    {
+        foreach (var b in ActiveBehaviours())
+            Activation.Invoke(b, x => x.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    /// <summary>Tells every active behaviour the application is quitting.</summary>
+    public void NotifyQuit()
+    {
+        foreach (var b in ActiveBehaviours())
+            Activation.Invoke(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
+    }
+
+    private List<Behaviour> ActiveBehaviours()
+    {
+        var list = new List<Behaviour>();
+        foreach (var go in ObjectRegistry.AllLiveObjects(includeInactive: false))
+            foreach (var c in go.components)
+                if (c is Behaviour { isOn: true } b) list.Add(b);
+        return list;
+    }
+
+    /// <summary>Unloads everything (destroy hooks run) and stops being the current engine.</summary>
+    public void Dispose()
+    {
+        Current = this;
+        Scenes.UnloadAll();
+        foreach (var s in systems)
+        {
+            s.SceneUnloaded();
+            (s as IDisposable)?.Dispose();
+        }
+        systems.Clear();
+        foreach (var s in services.Values) (s as IDisposable)?.Dispose();
+        services.Clear();
+        if (Current == this) Current = null;
+    }
+}

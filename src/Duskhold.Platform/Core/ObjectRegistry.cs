@@ -1,0 +1,58 @@
+namespace Duskhold.Platform;
+
+/// <summary>Walks the live objects of the loaded scenes and decides where a new object goes.</summary>
+internal static class ObjectRegistry
+{
+    [ThreadStatic] private static int templateBuildDepth;
+
+    /// <summary>While positive, new objects are templates: they belong to no scene and never run hooks.</summary>
+    internal static IDisposable BuildingTemplates()
+    {
+        templateBuildDepth++;
+        return new Scope();
+    }
+
+    private sealed class Scope : IDisposable
+    {
+        private bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            templateBuildDepth--;
+        }
+    }
+
+    internal static SceneHome? DefaultHomeForNewObjects()
+        => templateBuildDepth > 0 ? null : Engine.Current?.Scenes.ActiveHome;
+
+    internal static void SetHomeRecursive(GameObject go, SceneHome? home)
+    {
+        go.Home = home;
+        foreach (var c in go.Transform.children) SetHomeRecursive(c.GameObject, home);
+    }
+
+    /// <summary>Every object of the loaded scenes and the persistent area, parents before children.</summary>
+    internal static IEnumerable<GameObject> AllLiveObjects(bool includeInactive)
+    {
+        var engine = Engine.Current;
+        if (engine is null) yield break;
+        foreach (var home in engine.Scenes.LiveHomes())
+        {
+            var roots = home.Roots;
+            for (var i = 0; i < roots.Count; i++)
+                foreach (var go in Walk(roots[i], includeInactive))
+                    yield return go;
+        }
+    }
+
+    private static IEnumerable<GameObject> Walk(GameObject go, bool includeInactive)
+    {
+        if (go.IsDestroyed || (!includeInactive && !go.ActiveSelf)) yield break;
+        yield return go;
+        var children = go.Transform.children;
+        for (var i = 0; i < children.Count; i++)
+            foreach (var d in Walk(children[i].GameObject, includeInactive))
+                yield return d;
+    }
+}

@@ -1,0 +1,159 @@
+namespace Duskhold.Platform;
+
+/// <summary>Scene descriptions by name. Each load runs the builder afresh, so a scene never keeps changed data.</summary>
+public static class SceneRegistry
+{
+    private static readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
+
+    /// <summary>Registers (or replaces) the code that creates a scene's objects.</summary>
+    public static void Register(string name, Action build) => builders[name] = build;
+
+    public static bool Contains(string name) => builders.ContainsKey(name);
+
+    public static IReadOnlyCollection<string> Names => builders.Keys;
+
+    internal static Action? Get(string name) => builders.GetValueOrDefault(name);
+}
+
+/// <summary>An asynchronous scene load: progress climbs over a few frames, then the scene is built.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
+
+    public string SceneName { get; }
+
+    /// <summary>0 to 1; 1 once the new scene exists.</summary>
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
+    internal int FramesWaited { get; set; }
+
+    /// <summary>Raised once, after the new scene's creation hooks ran.</summary>
+    public event Action<SceneLoadOperation>? Completed;
+
+    internal void Complete()
+    {
+        Progress = 1f;
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}
+
+/// <summary>
+/// Loads scenes in single mode: the old scene's objects are destroyed (their destroy hooks run),
+/// objects marked persistent stay. Loads take effect at the end of the frame they were asked in.
+/// </summary>
+public sealed class SceneManager
+{
+    internal const int AsyncLoadFrames = 6;
+
+    private readonly Engine engine;
+    private readonly SceneHome persistent = new("DontDestroyOnLoad", persistent: true);
+    private string? pendingLoad;
+    private SceneLoadOperation? pendingAsync;
+
+    internal SceneManager(Engine engine)
+    {
+        this.engine = engine;
+        ActiveHome = new SceneHome("", persistent: false);
+    }
+
+    internal SceneHome ActiveHome { get; private set; }
+    internal SceneHome PersistentHome => persistent;
+
+    public string ActiveSceneName => ActiveHome.Name;
+
+    /// <summary>Raised after a scene was built and its creation hooks ran, with the scene's name.</summary>
+    public event Action<string>? SceneLoaded;
+
+    public bool IsLoading => pendingLoad is not null || pendingAsync is not null;
+
+    internal IEnumerable<SceneHome> LiveHomes()
+    {
+        yield return ActiveHome;
+        yield return persistent;
+    }
+
+    /// <summary>Asks for a load at the end of this frame. Unknown names are an error.</summary>
+    public void LoadScene(string name)
+    {
+        RequireKnown(name);
+        pendingLoad = name;
+    }
+
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        RequireKnown(name);
+        var op = new SceneLoadOperation(name);
+        pendingAsync = op;
+        return op;
+    }
+
+    private static void RequireKnown(string name)
+    {
+        if (!SceneRegistry.Contains(name))
+            throw new ArgumentException($"No scene named '{name}'. Known scenes: {string.Join(", ", SceneRegistry.Names)}");
+    }
+
+    internal void MakePersistent(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        if (root.Home == persistent || root.Home is null) return;
+        root.Home.RemoveRoot(root);
+        persistent.AddRoot(root);
+        ObjectRegistry.SetHomeRecursive(root, persistent);
+    }
+
+    /// <summary>Called by the engine at the end of each frame.</summary>
+    internal void EndOfFrame()
+    {
+        if (pendingLoad is { } name)
+        {
+            pendingLoad = null;
+            LoadNow(name);
+        }
+        if (pendingAsync is { } op)
+        {
+            op.FramesWaited++;
+            if (op.FramesWaited < AsyncLoadFrames)
+            {
+                op.Progress = 0.9f * op.FramesWaited / AsyncLoadFrames;
+                return;
+            }
+            pendingAsync = null;
+            LoadNow(op.SceneName);
+            op.Complete();
+        }
+    }
+
+    /// <summary>Builds a scene immediately. Only safe outside the frame's hook walks (tests, the host's first frame).</summary>
+    internal void LoadNow(string name)
+    {
+        UnloadActive();
+        engine.NotifySceneUnloaded();
+        var build = SceneRegistry.Get(name) ?? throw new ArgumentException($"No scene named '{name}'.");
+        ActiveHome = new SceneHome(name, persistent: false);
+        Trace.Write("scene", name);
+        using (Activation.Batch())
+        {
+            build();
+        }
+        SceneLoaded?.Invoke(name);
+    }
+
+    private void UnloadActive()
+    {
+        var old = ActiveHome;
+        foreach (var root in old.SnapshotRoots())
+            engine.Destroyer.DestroyNow(root);
+        old.IsLive = false;
+    }
+
+    /// <summary>Destroys everything, persistent objects too (the end of a run).</summary>
+    internal void UnloadAll()
+    {
+        UnloadActive();
+        foreach (var root in persistent.SnapshotRoots())
+            engine.Destroyer.DestroyNow(root);
+        persistent.IsLive = false;
+    }
+}

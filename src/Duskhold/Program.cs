@@ -1,0 +1,69 @@
+using Duskhold;
+using Duskhold.Game.Content;
+using Duskhold.Platform;
+using Duskhold.Platform.Hosting;
+using Duskhold.Platform.Raylib;
+using Duskhold.Platform.Storage;
+
+var options = CommandLine.Parse(args, out var error);
+if (error is not null)
+{
+    Console.Error.WriteLine($"Duskhold: {error}");
+    Console.Error.WriteLine("Run 'Duskhold --help' for the options.");
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+GameContent.Register();
+if (options.ListScenes)
+{
+    foreach (var name in SceneRegistry.Names.Order(StringComparer.Ordinal)) Console.WriteLine(name);
+    return 0;
+}
+if (options.Scene is { } requested && !SceneRegistry.Contains(requested))
+{
+    Console.Error.WriteLine($"Duskhold: no scene named '{requested}' (see --list-scenes)");
+    return 2;
+}
+if (options.Screenshot is not null && (options.Headless || options.Frames is null))
+{
+    Console.Error.WriteLine("Duskhold: --screenshot needs a window and --frames N");
+    return 2;
+}
+
+if (options.DataDir is { } dataDir) DataFolder.Override = dataDir;
+try
+{
+    Log.OpenFile(Path.Combine(DataFolder.GetPath(), "duskhold.log"));
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Duskhold: cannot use the data folder: {e.Message}");
+    return 2;
+}
+if (options.Seed is { } seed) Rng.Seed(seed);
+Trace.Enabled = options.Trace;
+
+IPlatformBackend backend;
+if (options.Headless)
+{
+    backend = new HeadlessBackend();
+}
+else if (!RaylibBackend.DisplayAvailable(out var reason))
+{
+    Console.Error.WriteLine($"Duskhold: {reason}");
+    return 2;
+}
+else
+{
+    backend = new RaylibBackend();
+}
+
+using var host = new GameHost(backend);
+if (GameContent.FirstScene(options.Scene) is { } first) host.Engine.LoadSceneNow(first);
+host.Run(options.Frames, options.Seconds);
+return 0;
