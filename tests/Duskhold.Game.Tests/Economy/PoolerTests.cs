@@ -1,6 +1,7 @@
 using Duskhold.Game.Economy;
 using Duskhold.Platform;
 using Duskhold.Platform.Hosting;
+using Duskhold.Platform.Rendering;
 
 namespace Duskhold.Game.Tests.Economy;
 
@@ -116,6 +117,24 @@ public sealed class PoolerTests : IDisposable
         world.StepSeconds(0.5);
         Assert.True(faded.free);
         Assert.Same(faded.poolParent, faded.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_timed_release_stops_the_copy_s_emitter_and_gives_its_particles_half_a_second()
+    {
+        var template = TemplateLibrary.Build("Smoke", static root => root.AddComponent<ParticleSystem>());
+        var copy = pooler.GetObject(template);
+        var emitter = copy.GetComponent<ParticleSystem>()!;
+        emitter.Play();
+
+        copy.OffByTimer(1f);
+        world.StepSeconds(0.95);
+        Assert.True(emitter.IsEmitting);
+        world.StepSeconds(0.1);
+        Assert.False(emitter.IsEmitting);
+        Assert.False(copy.free);
+        world.StepSeconds(0.5);
+        Assert.True(copy.free);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Collections;
 using Duskhold.Platform;
+using Duskhold.Platform.Rendering;
 
 namespace Duskhold.Game.Economy;
 
@@ -16,7 +17,7 @@ public sealed class PoolingObject : Behaviour
 
     protected override void OnDisable() => free = true;
 
-    /// <summary>Releases now (0) or after <paramref name="time"/> seconds plus a short fade for any emitter on the copy.</summary>
+    /// <summary>Releases now (0) or after <paramref name="time"/> seconds; an emitter on the copy stops then and its particles get half a second to fade.</summary>
     public void OffByTimer(float time)
     {
         if (time == 0f) Release();
@@ -53,6 +54,7 @@ public sealed class PoolingObject : Behaviour
     private IEnumerator Off_Routine(float time)
     {
         yield return new WaitForSeconds(time);
+        GetComponent<ParticleSystem>()?.Stop();
         yield return new WaitForSeconds(EmissionFadeSeconds);
         Release();
     }
