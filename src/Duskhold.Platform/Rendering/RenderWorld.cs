@@ -9,6 +9,7 @@ public sealed class RenderWorld : IEngineSystem
 {
     public RenderRegistry<MeshRenderer> MeshRenderers { get; } = new();
     public RenderRegistry<SpriteRenderer> Sprites { get; } = new();
+    public RenderRegistry<BlobShadow> BlobShadows { get; } = new();
     public RenderRegistry<LineRenderer> Lines { get; } = new();
     public RenderRegistry<ParticleSystem> Particles { get; } = new();
     public RenderRegistry<Light> Lights { get; } = new();

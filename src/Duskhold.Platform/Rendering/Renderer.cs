@@ -34,9 +34,6 @@ public sealed class MeshRenderer : Renderer
     public Material[] SharedMaterials = [];
     public bool CastShadows = true;
 
-    /// <summary>Radius of a soft shadow disc drawn on the ground under the object (0: none).</summary>
-    public float BlobShadowRadius;
-
     [NonSerialized] private Material[]? ownMaterials;
 
     public Material? SharedMaterial
@@ -85,4 +82,14 @@ public sealed class MeshRenderer : Renderer
 
     private protected override void Register(RenderWorld world) => world.MeshRenderers.Add(this);
     private protected override void Unregister(RenderWorld world) => world.MeshRenderers.Remove(this);
+}
+
+/// <summary>A soft dark disc on the ground at this object's feet: the cheap shadow of a character in a crowd.</summary>
+public sealed class BlobShadow : Renderer
+{
+    public float Radius = 0.5f;
+    public float Opacity = 0.45f;
+
+    private protected override void Register(RenderWorld world) => world.BlobShadows.Add(this);
+    private protected override void Unregister(RenderWorld world) => world.BlobShadows.Remove(this);
 }

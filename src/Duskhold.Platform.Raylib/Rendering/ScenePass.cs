@@ -1,0 +1,492 @@
+using System.Numerics;
+using Raylib_cs;
+using Duskhold.Platform.Rendering;
+using Mesh = Duskhold.Platform.Rendering.Mesh;
+using Texture = Duskhold.Platform.Rendering.Texture;
+using BlendMode = Duskhold.Platform.Rendering.BlendMode;
+using Color = Duskhold.Platform.Rendering.Color;
+using RlBlend = Raylib_cs.BlendMode;
+
+namespace Duskhold.Platform.Raylib.Rendering;
+
+/// <summary>What the scene pass did in its last frame.</summary>
+public readonly record struct FrameStats(int DrawCalls, int MeshBatches, int Instances, int CulledInstances, int QuadVertices);
+
+/// <summary>
+/// Draws the 3D scene of the main camera: the sun's shadow map, the opaque surfaces (instanced,
+/// one call per mesh, picture and blending), blob shadows, transparent surfaces back to front,
+/// then particles, sprites and lines from one shared buffer, and last the screen effects.
+/// Draw calls grow with the number of distinct meshes, never with the number of objects.
+/// </summary>
+public sealed class ScenePass : IRenderPass
+{
+    private const float ShadowCullMargin = 3f;
+
+    private readonly GpuMeshCache meshes = new();
+    private readonly GpuTextureCache textures = new();
+    private readonly Dictionary<BatchKey, InstanceBatch> batches = new();
+    private readonly List<InstanceBatch> opaque = [];
+    private readonly List<InstanceBatch> transparent = [];
+    private readonly List<BatchKey> expired = [];
+    private readonly QuadStream quads = new();
+    private readonly Vector4[] pointPositions = new Vector4[Shaders.MaxPointLights];
+    private readonly Vector4[] pointColors = new Vector4[Shaders.MaxPointLights];
+    private readonly float[] pointScores = new float[Shaders.MaxPointLights];
+    private readonly Texture softDot = Texture.SoftCircle(64);
+    private GpuShader lit = null!;
+    private GpuShader depth = null!;
+    private GpuShader quad = null!;
+    private ScreenEffects effects = null!;
+    private ShadowMap? shadowMap;
+    private int drawCalls;
+    private int instanceCount;
+    private int culled;
+
+    public int Order => 0;
+
+    /// <summary>Figures of the most recent frame, for the benchmark.</summary>
+    public static FrameStats LastFrame { get; private set; }
+
+    public void Initialize(Engine engine)
+    {
+        lit = new GpuShader("lit", Shaders.LitVertex, Shaders.LitFragment);
+        depth = new GpuShader("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
+        quad = new GpuShader("quad", Shaders.QuadVertex, Shaders.QuadFragment);
+        effects = new ScreenEffects();
+        var map = new ShadowMap();
+        if (map.Valid)
+        {
+            shadowMap = map;
+        }
+        else
+        {
+            map.Dispose();
+            Log.Info("Sun shadow map unavailable on this GPU; drawing blob shadows only.");
+        }
+    }
+
+    public void Draw(Engine engine)
+    {
+        Rlgl.DrawRenderBatchActive();
+        drawCalls = 0;
+        instanceCount = 0;
+        culled = 0;
+        var world = RenderWorld.For(engine);
+        var settings = world.Settings;
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            ClearTo(settings.Fog ? settings.FogColor : Color.Black);
+            LastFrame = default;
+            return;
+        }
+
+        var aspect = camera.Aspect;
+        var view = camera.ViewMatrix;
+        var viewProj = view * camera.ProjectionMatrix(aspect);
+        var frustum = Frustum.From(viewProj);
+        var cameraPos = camera.Transform.Position;
+
+        CollectMeshes(world, frustum, cameraPos);
+        var sun = FindSun(world);
+        var shadowsOn = settings.Shadows == ShadowQuality.ShadowMap && shadowMap is not null && sun.Intensity > 0f;
+        if (shadowsOn) DrawShadowMap(sun.Direction, Focus(camera), settings.ShadowDistance);
+
+        ClearTo(settings.Fog ? settings.FogColor : camera.BackgroundColor);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(Gl.CullFront);
+        Rlgl.DisableColorBlend();
+        SetupLit(world, settings, sun, viewProj, cameraPos, shadowsOn);
+        foreach (var b in opaque) DrawLitBatch(b);
+
+        Rlgl.EnableColorBlend();
+        BuildQuads(world, camera, settings);
+        quads.Upload();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawQuadLayer(viewProj, cameraPos, settings, layer: 0);
+
+        lit.Use();
+        Rlgl.EnableBackfaceCulling();
+        foreach (var b in transparent)
+        {
+            Rlgl.SetBlendMode(b.Key.Blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
+            DrawLitBatch(b);
+        }
+        Rlgl.DisableBackfaceCulling();
+        DrawQuadLayer(viewProj, cameraPos, settings, layer: 1);
+
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        var post = PostEffects.Active;
+        if (post is { Bloom: { Enabled: true, Intensity: > 0f } bloom }) DrawGlow(viewProj, cameraPos, settings, bloom);
+        if (post is { Vignette: { Enabled: true, Intensity: > 0f } vignette }) drawCalls += effects.DrawVignette(vignette, aspect);
+
+        RestoreRaylibState();
+        var quadVertices = 0;
+        for (var i = 0; i < quads.GroupCount; i++) quadVertices += quads[i].Count;
+        LastFrame = new FrameStats(drawCalls, opaque.Count + transparent.Count, instanceCount, culled, quadVertices);
+        SweepUnusedBatches();
+    }
+
+    // ---- meshes ------------------------------------------------------------------------
+
+    private void CollectMeshes(RenderWorld world, in Frustum frustum, Vector3 cameraPos)
+    {
+        foreach (var b in batches.Values) b.Clear();
+        var renderers = world.MeshRenderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.SubMeshCount == 0) continue;
+            var model = r.Transform.LocalToWorldMatrix;
+            var bounds = mesh.Bounds;
+            var center = Vector3.Transform(bounds.Center, model);
+            var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+                MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+            var radius = bounds.Extents.Length() * scale;
+            if (!frustum.Intersects(center, radius + (r.CastShadows ? ShadowCullMargin : 0f)))
+            {
+                culled++;
+                continue;
+            }
+            var gpu = meshes.Get(mesh, out _);
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var material = r.MaterialFor(s);
+                if (material is null) continue;
+                var key = new BatchKey(mesh.Id, s, material.MainTexture?.Id ?? 0, material.Blend, r.CastShadows && material.CastShadows && material.Blend == BlendMode.Opaque, material.Unlit);
+                if (!batches.TryGetValue(key, out var batch))
+                {
+                    batch = new InstanceBatch(key, material.MainTexture, material.DissolveEdgeColor);
+                    batches[key] = batch;
+                }
+                batch.Mesh = gpu;
+                batch.Add(model, material.Color, material.Emission, material.DissolveAmount);
+                if (material.Blend != BlendMode.Opaque)
+                    batch.SortDistance = MathF.Min(batch.SortDistance, Vector3.DistanceSquared(center, cameraPos));
+                instanceCount++;
+            }
+        }
+        opaque.Clear();
+        transparent.Clear();
+        foreach (var b in batches.Values)
+        {
+            if (b.Count == 0)
+            {
+                b.FramesUnused++;
+                continue;
+            }
+            b.FramesUnused = 0;
+            b.Upload();
+            (b.Key.Blend == BlendMode.Opaque ? opaque : transparent).Add(b);
+        }
+        transparent.Sort(FarthestFirst.Instance);
+    }
+
+    private void DrawShadowMap(Vector3 sunDirection, Vector3 focus, float halfSize)
+    {
+        var map = shadowMap!;
+        map.Aim(sunDirection, focus, halfSize);
+        Rlgl.EnableFramebuffer(map.FramebufferId);
+        Rlgl.Viewport(0, 0, ShadowMap.Size, ShadowMap.Size);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(Gl.CullBack);
+        depth.Use();
+        depth.Set("uViewProj", map.ViewProjection);
+        foreach (var b in opaque)
+            if (b.Key.CastShadows) drawCalls += b.Draw();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+    }
+
+    private void SetupLit(RenderWorld world, RenderSettings settings, SunLight sun, in Matrix4x4 viewProj, Vector3 cameraPos, bool shadowsOn)
+    {
+        lit.Use();
+        lit.Set("uViewProj", viewProj);
+        lit.Set("uCameraPos", cameraPos);
+        lit.Set("uSunDir", sun.Direction);
+        lit.Set("uSunColor", sun.Color.ToVector3() * sun.Intensity);
+        lit.Set("uSkyAmbient", settings.AmbientColor.ToVector3());
+        lit.Set("uGroundAmbient", settings.GroundAmbientColor.ToVector3());
+        lit.Set("uFogColor", settings.FogColor.ToVector3());
+        lit.Set("uFog", new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.Fog ? 1f : 0f));
+        var points = PickPointLights(world, cameraPos);
+        lit.Set("uPointCount", points);
+        lit.Set("uPointPosRange", pointPositions.AsSpan(0, points));
+        lit.Set("uPointColor", pointColors.AsSpan(0, points));
+        lit.Set("uShadowOn", shadowsOn ? 1f : 0f);
+        lit.Set("uShadowTexel", 1f / ShadowMap.Size);
+        lit.Set("uGlowOnly", 0f);
+        if (shadowsOn) lit.Set("uShadowViewProj", shadowMap!.ViewProjection);
+        lit.SetTexture("uShadowMap", 1, shadowsOn ? shadowMap!.DepthTextureId : Rlgl.GetTextureIdDefault());
+    }
+
+    private void DrawLitBatch(InstanceBatch b)
+    {
+        lit.SetTexture("uTexture", 0, textures.Get(b.Texture));
+        lit.Set("uUnlit", b.Key.Unlit ? 1f : 0f);
+        lit.Set("uDissolveEdge", b.DissolveEdge.ToVector3());
+        drawCalls += b.Draw();
+    }
+
+    /// <summary>
+    /// Glow: what gives off light (emission, burning dissolve edges, additive particles) is drawn again
+    /// small, blurred, and added over the picture.
+    /// </summary>
+    private void DrawGlow(in Matrix4x4 viewProj, Vector3 cameraPos, RenderSettings settings, Bloom bloom)
+    {
+        if (!effects.BeginGlow()) return;
+        lit.Use();
+        lit.Set("uGlowOnly", 1f);
+        foreach (var b in opaque)
+            if (b.Glows) DrawLitBatch(b);
+        foreach (var b in transparent)
+            if (b.Glows) DrawLitBatch(b);
+        lit.Set("uGlowOnly", 0f);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(RlBlend.Additive);
+        quad.Use();
+        quad.Set("uViewProj", viewProj);
+        quad.Set("uCameraPos", cameraPos);
+        quad.Set("uFog", Vector3.Zero);
+        quad.Set("uAdditive", 1f);
+        for (var i = 0; i < quads.GroupCount; i++)
+        {
+            var g = quads[i];
+            if (g.Blend != BlendMode.Additive || g.Count == 0) continue;
+            quad.SetTexture("uTexture", 0, g.TextureId);
+            drawCalls += quads.Draw(g);
+        }
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+        drawCalls += effects.EndGlow(bloom);
+    }
+
+    /// <summary>Fills the point-light uniforms with the lights nearest the camera; answers how many.</summary>
+    private int PickPointLights(RenderWorld world, Vector3 cameraPos)
+    {
+        var n = 0;
+        var lights = world.Lights;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type != LightType.Point || l.Range <= 0f || l.Intensity <= 0f) continue;
+            var p = l.Transform.Position;
+            var score = Vector3.DistanceSquared(p, cameraPos);
+            int slot;
+            if (n < pointPositions.Length)
+            {
+                slot = n++;
+            }
+            else
+            {
+                slot = 0;
+                for (var k = 1; k < n; k++)
+                    if (pointScores[k] > pointScores[slot]) slot = k;
+                if (score >= pointScores[slot]) continue;
+            }
+            pointScores[slot] = score;
+            pointPositions[slot] = new Vector4(p, l.Range);
+            pointColors[slot] = new Vector4(l.Color.ToVector3() * l.Intensity, 1f);
+        }
+        return n;
+    }
+
+    private static SunLight FindSun(RenderWorld world)
+    {
+        var lights = world.Lights;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type == LightType.Directional) return new SunLight(l.Transform.Forward.Normalized(), l.Color, l.Intensity);
+        }
+        return new SunLight(Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f)), Color.White, 0f);
+    }
+
+    /// <summary>Where the shadowed square is centred: the ground under the middle of the view.</summary>
+    private static Vector3 Focus(Camera camera)
+    {
+        var ray = camera.ViewportPointToRay(new Vector3(0.5f, 0.45f, 0f));
+        if (ray.IntersectHorizontalPlane(0f, out var hit) && Vector3.Distance(hit, ray.Origin) < 80f) return hit;
+        return camera.Transform.Position + camera.Transform.Forward * 20f;
+    }
+
+    // ---- quads: blob shadows, sprites, particles, lines --------------------------------------
+
+    private void BuildQuads(RenderWorld world, Camera camera, RenderSettings settings)
+    {
+        quads.Clear();
+        var dot = textures.Get(softDot);
+        var white = Rlgl.GetTextureIdDefault();
+        var camRight = camera.Transform.Right;
+        var camUp = camera.Transform.Up;
+        var camPos = camera.Transform.Position;
+
+        var blobs = world.BlobShadows;
+        if (settings.Shadows != ShadowQuality.None && blobs.Count > 0)
+        {
+            var g = quads.Group(dot, BlendMode.Transparent, 0);
+            var shade = settings.Shadows == ShadowQuality.ShadowMap ? 0.6f : 1f;
+            for (var i = 0; i < blobs.Count; i++)
+            {
+                var b = blobs[i];
+                var p = b.Transform.Position + new Vector3(0f, 0.03f, 0f);
+                var c = Color.Black.WithAlpha(MathX.Clamp01(b.Opacity * shade)).ToPackedRgba();
+                g.Billboard(p, new Vector3(b.Radius, 0f, 0f), new Vector3(0f, 0f, b.Radius), c);
+            }
+        }
+
+        var sprites = world.Sprites;
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            var t = s.Transform;
+            var scale = t.LossyScale;
+            var half = new Vector2(s.Size.X * scale.X, s.Size.Y * scale.Y) * 0.5f;
+            var right = s.Facing == SpriteFacing.Camera ? camRight : t.Right;
+            var up = s.Facing == SpriteFacing.Camera ? camUp : t.Up;
+            if (s.FlipX) right = -right;
+            var g = quads.Group(s.Sprite is null ? dot : textures.Get(s.Sprite), s.Blend, 1);
+            g.Billboard(t.Position, right * half.X, up * half.Y, s.Color.ToPackedRgba());
+        }
+
+        var systems = world.Particles;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            var parts = ps.Particles;
+            if (parts.Length == 0) continue;
+            var g = quads.Group(ps.Texture is null ? dot : textures.Get(ps.Texture), ps.Blend, 1);
+            var local = ps.SimulationSpace == ParticleSpace.Local;
+            var origin = ps.Transform.Position;
+            var rotation = ps.Transform.Rotation;
+            foreach (ref readonly var p in parts)
+            {
+                var pos = local ? origin + Vector3.Transform(p.Position, rotation) : p.Position;
+                var half = ps.SizeOf(p) * 0.5f;
+                var (sin, cos) = MathF.SinCos(p.Rotation * MathX.Deg2Rad);
+                var r = (camRight * cos + camUp * sin) * half;
+                var u = (camUp * cos - camRight * sin) * half;
+                g.Billboard(pos, r, u, ps.ColorOf(p).ToPackedRgba());
+            }
+        }
+
+        var lines = world.Lines;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var n = line.PositionCount;
+            if (n < 2) continue;
+            var g = quads.Group(white, line.Blend, 1);
+            var segments = line.Loop ? n : n - 1;
+            for (var k = 0; k < segments; k++)
+            {
+                var a = line.WorldPosition(k);
+                var b = line.WorldPosition((k + 1) % n);
+                var ta = segments == 0 ? 0f : k / (float)segments;
+                var tb = (k + 1) / (float)segments;
+                var sa = Side(line, k, n, camPos) * MathX.LerpUnclamped(line.StartWidth, line.EndWidth, ta) * 0.5f;
+                var sb = Side(line, (k + 1) % n, n, camPos) * MathX.LerpUnclamped(line.StartWidth, line.EndWidth, tb) * 0.5f;
+                var ca = Color.Lerp(line.StartColor, line.EndColor, ta).ToPackedRgba();
+                var cb = Color.Lerp(line.StartColor, line.EndColor, tb).ToPackedRgba();
+                g.Quad(a - sa, b - sb, b + sb, a + sa, ca, cb);
+            }
+        }
+    }
+
+    /// <summary>The unit vector across the line at point <paramref name="k"/>, square to the line and to the view.</summary>
+    private static Vector3 Side(LineRenderer line, int k, int n, Vector3 camPos)
+    {
+        var p = line.WorldPosition(k);
+        var prev = line.WorldPosition(k > 0 ? k - 1 : line.Loop ? n - 1 : k);
+        var next = line.WorldPosition(k < n - 1 ? k + 1 : line.Loop ? 0 : k);
+        var tangent = (next - prev).Normalized();
+        var side = Vector3.Cross(tangent, camPos - p).Normalized();
+        return side == Vector3.Zero ? Vec.Right : side;
+    }
+
+    private void DrawQuadLayer(in Matrix4x4 viewProj, Vector3 cameraPos, RenderSettings settings, int layer)
+    {
+        quad.Use();
+        quad.Set("uViewProj", viewProj);
+        quad.Set("uCameraPos", cameraPos);
+        quad.Set("uFog", new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.Fog ? 1f : 0f));
+        quad.Set("uFogColor", settings.FogColor.ToVector3());
+        for (var i = 0; i < quads.GroupCount; i++)
+        {
+            var g = quads[i];
+            if (g.Layer != layer || g.Count == 0) continue;
+            Rlgl.SetBlendMode(g.Blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
+            quad.Set("uAdditive", g.Blend == BlendMode.Additive ? 1f : 0f);
+            quad.SetTexture("uTexture", 0, g.TextureId);
+            drawCalls += quads.Draw(g);
+        }
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+    }
+
+    // ---- state -----------------------------------------------------------------------------
+
+    private static void ClearTo(Color c)
+    {
+        static byte B(float v) => (byte)MathF.Round(MathX.Clamp01(v) * 255f);
+        Rlgl.ClearColor(B(c.R), B(c.G), B(c.B), 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>Leaves GL as raylib's own drawing expects it (the interface pass draws next).</summary>
+    private static void RestoreRaylibState()
+    {
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(Gl.CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+    }
+
+    private void SweepUnusedBatches()
+    {
+        expired.Clear();
+        foreach (var (key, b) in batches)
+            if (b.FramesUnused > 600) expired.Add(key);
+        foreach (var key in expired)
+        {
+            batches[key].Dispose();
+            batches.Remove(key);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in batches.Values) b.Dispose();
+        batches.Clear();
+        quads.Dispose();
+        effects.Dispose();
+        shadowMap?.Dispose();
+        meshes.Dispose();
+        textures.Dispose();
+        lit.Dispose();
+        depth.Dispose();
+        quad.Dispose();
+    }
+
+    private readonly record struct SunLight(Vector3 Direction, Color Color, float Intensity);
+
+    private sealed class FarthestFirst : IComparer<InstanceBatch>
+    {
+        public static readonly FarthestFirst Instance = new();
+        public int Compare(InstanceBatch? a, InstanceBatch? b) => b!.SortDistance.CompareTo(a!.SortDistance);
+    }
+}

@@ -1,0 +1,247 @@
+namespace Duskhold.Platform.Raylib.Rendering;
+
+/// <summary>
+/// The GLSL programs of the scene pass. Attribute locations are fixed here and in the vertex
+/// layouts: 0 position, 1 normal, 2 texture, 3 colour; instanced meshes add the model matrix at
+/// 4..7, the instance colour at 8 and emission + dissolve at 9.
+/// </summary>
+internal static class Shaders
+{
+    public const int MaxPointLights = 8;
+
+    public const string LitVertex = """
+        #version 330
+        layout(location = 0) in vec3 aPosition;
+        layout(location = 1) in vec3 aNormal;
+        layout(location = 2) in vec2 aUv;
+        layout(location = 3) in vec4 aColor;
+        layout(location = 4) in mat4 iModel;
+        layout(location = 8) in vec4 iColor;
+        layout(location = 9) in vec4 iEmission;
+        uniform mat4 uViewProj;
+        uniform mat4 uShadowViewProj;
+        out vec3 vWorld;
+        out vec3 vNormal;
+        out vec2 vUv;
+        out vec4 vColor;
+        out vec4 vEmission;
+        out vec4 vShadow;
+        out vec3 vLocal;
+        void main() {
+            vec4 world = iModel * vec4(aPosition, 1.0);
+            vWorld = world.xyz;
+            vNormal = normalize(mat3(iModel) * aNormal);
+            vUv = aUv;
+            vColor = aColor * iColor;
+            vEmission = iEmission;
+            vShadow = uShadowViewProj * world;
+            vLocal = aPosition;
+            gl_Position = uViewProj * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 vWorld;
+        in vec3 vNormal;
+        in vec2 vUv;
+        in vec4 vColor;
+        in vec4 vEmission;
+        in vec4 vShadow;
+        in vec3 vLocal;
+        uniform sampler2D uTexture;
+        uniform sampler2D uShadowMap;
+        uniform float uShadowOn;
+        uniform float uShadowTexel;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec3 uSkyAmbient;
+        uniform vec3 uGroundAmbient;
+        uniform vec3 uCameraPos;
+        uniform vec3 uFogColor;
+        uniform vec3 uFog;
+        uniform int uPointCount;
+        uniform vec4 uPointPosRange[8];
+        uniform vec4 uPointColor[8];
+        uniform float uUnlit;
+        uniform float uGlowOnly;
+        uniform vec3 uDissolveEdge;
+        out vec4 outColor;
+
+        float hash(vec3 p) {
+            p = fract(p * 0.3183099 + 0.1);
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        float noise(vec3 x) {
+            vec3 i = floor(x);
+            vec3 f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash(i), hash(i + vec3(1,0,0)), f.x), mix(hash(i + vec3(0,1,0)), hash(i + vec3(1,1,0)), f.x), f.y),
+                       mix(mix(hash(i + vec3(0,0,1)), hash(i + vec3(1,0,1)), f.x), mix(hash(i + vec3(0,1,1)), hash(i + vec3(1,1,1)), f.x), f.y), f.z);
+        }
+
+        float sunShadow(float ndl) {
+            if (uShadowOn < 0.5) return 1.0;
+            vec3 p = vShadow.xyz / vShadow.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = 0.0008 + 0.0025 * (1.0 - ndl);
+            float d = p.z - bias;
+            float t = uShadowTexel;
+            float lit = 0.0;
+            lit += d <= texture(uShadowMap, p.xy + vec2(-0.7, -0.3) * t).r ? 1.0 : 0.0;
+            lit += d <= texture(uShadowMap, p.xy + vec2(0.3, -0.7) * t).r ? 1.0 : 0.0;
+            lit += d <= texture(uShadowMap, p.xy + vec2(0.7, 0.3) * t).r ? 1.0 : 0.0;
+            lit += d <= texture(uShadowMap, p.xy + vec2(-0.3, 0.7) * t).r ? 1.0 : 0.0;
+            return lit * 0.25;
+        }
+
+        void main() {
+            vec4 base = texture(uTexture, vUv) * vColor;
+            vec3 glow = vEmission.rgb;
+            float dissolve = vEmission.a;
+            if (dissolve > 0.0) {
+                float n = noise(vLocal * 9.0);
+                if (n < dissolve) discard;
+                glow += uDissolveEdge * (1.0 - smoothstep(dissolve, dissolve + 0.12, n)) * 2.0;
+            }
+            if (uGlowOnly > 0.5) {
+                outColor = vec4(glow, 1.0);
+                return;
+            }
+            if (uUnlit > 0.5) {
+                outColor = vec4(base.rgb + glow, base.a);
+                return;
+            }
+            vec3 n = normalize(vNormal);
+            vec3 toSun = -uSunDir;
+            float ndl = max(dot(n, toSun), 0.0);
+            vec3 light = mix(uGroundAmbient, uSkyAmbient, n.y * 0.5 + 0.5);
+            light += uSunColor * ndl * sunShadow(ndl);
+            for (int i = 0; i < uPointCount; i++) {
+                vec3 l = uPointPosRange[i].xyz - vWorld;
+                float dist = length(l);
+                float fall = clamp(1.0 - dist / uPointPosRange[i].w, 0.0, 1.0);
+                float wrap = clamp(dot(n, l / max(dist, 0.0001)) * 0.75 + 0.25, 0.0, 1.0);
+                light += uPointColor[i].rgb * fall * fall * wrap;
+            }
+            vec3 color = base.rgb * light + glow;
+            vec3 view = uCameraPos - vWorld;
+            float fog = clamp((length(view) - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
+            color = mix(color, uFogColor, fog);
+            outColor = vec4(color, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 aPosition;
+        layout(location = 4) in mat4 iModel;
+        uniform mat4 uViewProj;
+        void main() {
+            gl_Position = uViewProj * (iModel * vec4(aPosition, 1.0));
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 outColor;
+        void main() {
+            outColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>Camera-facing quads and ribbons already expanded on the CPU: particles, sprites, lines, blob shadows.</summary>
+    public const string QuadVertex = """
+        #version 330
+        layout(location = 0) in vec3 aPosition;
+        layout(location = 2) in vec2 aUv;
+        layout(location = 3) in vec4 aColor;
+        uniform mat4 uViewProj;
+        uniform vec3 uCameraPos;
+        out vec2 vUv;
+        out vec4 vColor;
+        out float vDistance;
+        void main() {
+            vUv = aUv;
+            vColor = aColor;
+            vDistance = length(uCameraPos - aPosition);
+            gl_Position = uViewProj * vec4(aPosition, 1.0);
+        }
+        """;
+
+    public const string QuadFragment = """
+        #version 330
+        in vec2 vUv;
+        in vec4 vColor;
+        in float vDistance;
+        uniform sampler2D uTexture;
+        uniform vec3 uFog;
+        uniform vec3 uFogColor;
+        uniform float uAdditive;
+        out vec4 outColor;
+        void main() {
+            vec4 c = texture(uTexture, vUv) * vColor;
+            if (c.a < 0.004) discard;
+            float fog = clamp((vDistance - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
+            c.rgb = mix(c.rgb, uAdditive > 0.5 ? vec3(0.0) : uFogColor, fog);
+            outColor = c;
+        }
+        """;
+
+    /// <summary>A triangle that covers the screen; the vertex id gives its corners.</summary>
+    public const string ScreenVertex = """
+        #version 330
+        out vec2 vUv;
+        void main() {
+            vec2 p = vec2((gl_VertexID << 1) & 2, gl_VertexID & 2);
+            vUv = p;
+            gl_Position = vec4(p * 2.0 - 1.0, 0.0, 1.0);
+        }
+        """;
+
+    public const string VignetteFragment = """
+        #version 330
+        in vec2 vUv;
+        uniform vec4 uColor;
+        uniform float uIntensity;
+        uniform float uSmoothness;
+        uniform float uAspect;
+        out vec4 outColor;
+        void main() {
+            vec2 d = (vUv - 0.5) * vec2(uAspect, 1.0) / sqrt(uAspect * uAspect + 1.0) * 2.0;
+            float r = length(d);
+            float inner = 1.0 - uIntensity;
+            float a = smoothstep(inner - uSmoothness * 0.5, inner + uSmoothness * 0.5 + 0.001, r);
+            outColor = vec4(uColor.rgb, a * clamp(uIntensity * 2.0, 0.0, 1.0) * uColor.a);
+        }
+        """;
+
+    public const string BlurFragment = """
+        #version 330
+        in vec2 vUv;
+        uniform sampler2D uTexture;
+        uniform vec2 uStep;
+        out vec4 outColor;
+        void main() {
+            vec3 c = texture(uTexture, vUv).rgb * 0.227;
+            c += texture(uTexture, vUv + uStep * 1.385).rgb * 0.316;
+            c += texture(uTexture, vUv - uStep * 1.385).rgb * 0.316;
+            c += texture(uTexture, vUv + uStep * 3.231).rgb * 0.070;
+            c += texture(uTexture, vUv - uStep * 3.231).rgb * 0.070;
+            outColor = vec4(c, 1.0);
+        }
+        """;
+
+    public const string CompositeFragment = """
+        #version 330
+        in vec2 vUv;
+        uniform sampler2D uTexture;
+        uniform float uIntensity;
+        out vec4 outColor;
+        void main() {
+            outColor = vec4(texture(uTexture, vUv).rgb * uIntensity, 1.0);
+        }
+        """;
+}
