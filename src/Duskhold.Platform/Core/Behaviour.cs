@@ -64,6 +64,19 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
 
+    // ---- contact hooks: delivered one at a time after a physics step (see Physics.PhysicsWorld) ----
+
+    /// <summary>A shape began to overlap a trigger on this object (or this object's trigger began to overlap it).</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    /// <summary>Every physics step while the overlap lasts, sleeping bodies included.</summary>
+    protected internal virtual void OnTriggerStay(Physics.Collider other) { }
+    /// <summary>The overlap ended, or either shape was disabled, deactivated or destroyed.</summary>
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+    /// <summary>A solid shape of this object began touching another; valid only during the call.</summary>
+    protected internal virtual void OnCollisionEnter(Physics.Collision collision) { }
+    protected internal virtual void OnCollisionStay(Physics.Collision collision) { }
+    protected internal virtual void OnCollisionExit(Physics.Collision collision) { }
+
     // ---- routines -------------------------------------------------------------------
 
     /// <summary>Starts a routine; its first part runs now. Refused (logged, returns a finished handle) on an inactive object.</summary>

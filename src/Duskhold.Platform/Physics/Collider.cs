@@ -1,0 +1,104 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Duskhold.Platform.Physics;
+
+/// <summary>
+/// A collision shape that follows its object's transform, scale included. It joins the physics
+/// world while it is enabled on an active object: as part of the nearest enabled
+/// <see cref="Rigidbody"/> on its object or a parent, otherwise as static scenery that may still
+/// be moved by writing its transform. A trigger shape (<see cref="IsTrigger"/>) never pushes
+/// anything; it reports enter, stay and exit instead (see the contact hooks on <see cref="Behaviour"/>).
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    [Serialized] private bool isTrigger;
+
+    private PhysicsWorld? world;
+
+    // Everything below belongs to the physics world; it is written on the main thread between steps.
+    internal int Id;
+    internal PhysicsBody? Body;
+    internal readonly List<RigidBodyShape> Shapes = new(1);
+    internal int LayerInWorld;
+    internal bool TriggerInWorld;
+    internal Vector3 SyncedScale;
+    internal Vector3 SyncedRelativePosition;
+    internal Quaternion SyncedRelativeRotation = Quaternion.Identity;
+    internal ContactHookMask ListenerCache;
+    internal int ListenerCacheStamp = -1;
+    internal GameObject? ListenerCacheBodyObject;
+    internal Rigidbody? RigidbodyWhenLeft;
+
+    /// <summary>A trigger reports overlaps and never collides.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The body this shape moves with, or null for a static shape (or one not in the world).</summary>
+    public Rigidbody? AttachedRigidbody => Body?.Owner;
+
+    /// <summary>True while the shape takes part in the physics world.</summary>
+    public bool IsInWorld => Body is not null;
+
+    /// <summary>The world-space box around the shape as it stands in the physics world (empty at the object when not in it).</summary>
+    public ColliderBounds Bounds
+    {
+        get
+        {
+            if (Shapes.Count == 0) return new ColliderBounds(Transform.Position, Transform.Position);
+            var box = Shapes[0].WorldBoundingBox;
+            for (var i = 1; i < Shapes.Count; i++)
+            {
+                var other = Shapes[i].WorldBoundingBox;
+                box = Jitter2.LinearMath.JBoundingBox.CreateMerged(box, other);
+            }
+            return new ColliderBounds(box.Min.ToNumerics(), box.Max.ToNumerics());
+        }
+    }
+
+    /// <summary>
+    /// The shape's parts in its object's local frame, sized for <paramref name="scale"/> (the object's
+    /// world scale). A shape too thin to have a volume adds nothing.
+    /// </summary>
+    internal abstract void BuildShapes(Vector3 scale, List<LocalShape> into);
+
+    /// <summary>Call after a size or centre changed: the world rebuilds the shape before anyone sees it again.</summary>
+    protected void ShapeChanged() => world?.RebuildCollider(this);
+
+    protected internal override void OnEnable()
+    {
+        world = PhysicsWorld.Of(Engine.Require());
+        world.AddCollider(this);
+    }
+
+    protected internal override void OnDisable() => world?.RemoveCollider(this);
+
+    /// <summary>Smallest size a shape is built with, so a zero scale or size still gives Jitter a valid shape.</summary>
+    internal const float MinimumExtent = 1e-3f;
+
+    internal static float Clamp(float size) => MathF.Max(MathF.Abs(size), MinimumExtent);
+}
+
+/// <summary>One convex part of a collider, placed in its object's local frame (offset already scaled).</summary>
+internal readonly record struct LocalShape(RigidBodyShape Shape, Vector3 Offset, Quaternion Rotation);
+
+/// <summary>An axis-aligned world box.</summary>
+public readonly record struct ColliderBounds(Vector3 Min, Vector3 Max)
+{
+    public Vector3 Center => (Min + Max) * 0.5f;
+    public Vector3 Size => Max - Min;
+    public Vector3 Extents => (Max - Min) * 0.5f;
+
+    public bool Contains(Vector3 p) => p.X >= Min.X && p.Y >= Min.Y && p.Z >= Min.Z && p.X <= Max.X && p.Y <= Max.Y && p.Z <= Max.Z;
+
+    public bool Intersects(ColliderBounds o)
+        => Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Duskhold.Platform.Physics;
+
+/// <summary>Two colliders that touch (solid) or overlap (trigger), from first contact until their exit is delivered.</summary>
+internal sealed class ContactPair
+{
+    public ContactPair(Collider a, Collider b, ulong key)
+    {
+        A = a;
+        B = b;
+        Key = key;
+    }
+
+    public Collider A { get; }
+    public Collider B { get; }
+    public ulong Key { get; }
+
+    /// <summary>The enter was delivered, so stays and the exit follow.</summary>
+    public bool Entered { get; set; }
+
+    /// <summary>The pair no longer touches; only its exit may still be delivered.</summary>
+    public bool Removed { get; set; }
+
+    public int SeenPass { get; set; }
+
+    // Solid contacts only: where and how fast they met, seen from A (normals push B away from A).
+    public ContactPoint[] Points { get; } = new ContactPoint[4];
+    public int PointCount { get; set; }
+    public Vector3 VelocityA { get; set; }
+    public Vector3 VelocityB { get; set; }
+
+    private Collision? forA, forB;
+    private readonly ContactPoint[] scratch = new ContactPoint[4];
+
+    /// <summary>The collision argument for the receiver on side A (or B), filled for this delivery.</summary>
+    public Collision CollisionFor(bool sideA)
+    {
+        var c = sideA ? forA ??= new Collision() : forB ??= new Collision();
+        for (var i = 0; i < PointCount; i++)
+        {
+            var p = Points[i];
+            scratch[i] = sideA ? new ContactPoint(p.Point, -p.Normal, p.Separation, A, B) : new ContactPoint(p.Point, p.Normal, p.Separation, B, A);
+        }
+        c.Fill(sideA ? B : A, sideA ? VelocityB - VelocityA : VelocityA - VelocityB, scratch.AsSpan(0, PointCount));
+        return c;
+    }
+}

@@ -1,0 +1,111 @@
+namespace Duskhold.Platform.Physics;
+
+/// <summary>
+/// Turns "these pairs touch now" into enter, stay and exit. Each detection pass touches the pairs
+/// it finds; the end of the pass queues an enter for new pairs (again every pass until one is
+/// delivered), a stay for pairs already entered, and an exit for entered pairs no longer found.
+/// New pairs are ordered by their collider ids, so runs deliver in the same order.
+/// </summary>
+internal sealed class PairTracker
+{
+    private readonly List<ContactPair> pairs = new();
+    private readonly Dictionary<ulong, ContactPair> byKey = new();
+    private readonly List<ContactPair> fresh = new();
+    private readonly ContactEvents events;
+    private readonly ContactEventKind enter, stay, exit;
+    private readonly ContactHookMask stayHook;
+    private int pass;
+
+    public PairTracker(ContactEvents events, bool triggers)
+    {
+        this.events = events;
+        (enter, stay, exit, stayHook) = triggers
+            ? (ContactEventKind.TriggerEnter, ContactEventKind.TriggerStay, ContactEventKind.TriggerExit, ContactHookMask.TriggerStay)
+            : (ContactEventKind.CollisionEnter, ContactEventKind.CollisionStay, ContactEventKind.CollisionExit, ContactHookMask.CollisionStay);
+    }
+
+    public int Count => pairs.Count;
+
+    public void BeginPass() => pass++;
+
+    public bool TouchedThisPass(Collider a, Collider b)
+        => byKey.TryGetValue(CollisionRules.PairKey(a.Id, b.Id), out var p) && p.SeenPass == pass;
+
+    /// <summary>Records that <paramref name="a"/> and <paramref name="b"/> touch in this pass; a is the side served first.</summary>
+    public ContactPair Touch(Collider a, Collider b)
+    {
+        var key = CollisionRules.PairKey(a.Id, b.Id);
+        if (!byKey.TryGetValue(key, out var pair))
+        {
+            pair = new ContactPair(a, b, key);
+            byKey.Add(key, pair);
+            fresh.Add(pair);
+        }
+        pair.SeenPass = pass;
+        return pair;
+    }
+
+    public void EndPass()
+    {
+        if (fresh.Count > 0)
+        {
+            fresh.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+            pairs.AddRange(fresh);
+            fresh.Clear();
+        }
+        var w = 0;
+        for (var r = 0; r < pairs.Count; r++)
+        {
+            var p = pairs[r];
+            if (p.SeenPass == pass)
+            {
+                pairs[w++] = p;
+                if (!p.Entered) events.Queue(enter, p);
+                else if (((ContactHooks.Listeners(p.A) | ContactHooks.Listeners(p.B)) & stayHook) != 0) events.Queue(stay, p);
+            }
+            else
+            {
+                Drop(p);
+            }
+        }
+        pairs.RemoveRange(w, pairs.Count - w);
+    }
+
+    /// <summary>Ends every pair of a collider that left the world (its exits are queued).</summary>
+    public void Forget(Collider c)
+    {
+        var w = 0;
+        for (var r = 0; r < pairs.Count; r++)
+        {
+            var p = pairs[r];
+            if (p.A == c || p.B == c) Drop(p);
+            else pairs[w++] = p;
+        }
+        pairs.RemoveRange(w, pairs.Count - w);
+    }
+
+    /// <summary>Forgets pairs whose colliders were destroyed without leaving (a scene unload), without exits.</summary>
+    public void ForgetDestroyed()
+    {
+        var w = 0;
+        for (var r = 0; r < pairs.Count; r++)
+        {
+            var p = pairs[r];
+            if (p.A.IsDestroyed || p.B.IsDestroyed)
+            {
+                byKey.Remove(p.Key);
+                p.Removed = true;
+            }
+            else pairs[w++] = p;
+        }
+        pairs.RemoveRange(w, pairs.Count - w);
+    }
+
+    private void Drop(ContactPair p)
+    {
+        byKey.Remove(p.Key);
+        p.Removed = true;
+        p.PointCount = 0;
+        if (p.Entered) events.Queue(exit, p);
+    }
+}
