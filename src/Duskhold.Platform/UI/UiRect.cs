@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Duskhold.Platform.UI;
+
+/// <summary>An axis-aligned rectangle in interface units (y down).</summary>
+public readonly record struct UiRect(float X, float Y, float Width, float Height)
+{
+    public Vector2 Min => new(X, Y);
+    public Vector2 Max => new(X + Width, Y + Height);
+    public Vector2 Size => new(Width, Height);
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+
+    public static UiRect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+
+    /// <summary>The point at normalised coordinates (0,0 top left; 1,1 bottom right).</summary>
+    public Vector2 PointAt(Vector2 normalised) => new(X + Width * normalised.X, Y + Height * normalised.Y);
+
+    public UiRect Intersect(UiRect other)
+    {
+        var lo = Vector2.Max(Min, other.Min);
+        var hi = Vector2.Max(lo, Vector2.Min(Max, other.Max));
+        return FromMinMax(lo, hi);
+    }
+}
