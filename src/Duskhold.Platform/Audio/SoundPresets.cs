@@ -1,0 +1,27 @@
+namespace Duskhold.Platform.Audio;
+
+/// <summary>The designs behind every sound the game plays, by group and bank name.</summary>
+public static class SoundPresets
+{
+    public static IReadOnlyList<(string Group, string Bank, SoundDesign Design)> All { get; } =
+    [
+        ("fx", "buttonClick", new SoundDesign { Wave = Waveform.Square, Frequency = 1250f, Duty = 0.3f, Sustain = 0.012f, Decay = 0.045f, HighPass = 250f, Volume = 0.45f }),
+        ("fx", "getHeal", new SoundDesign { Wave = Waveform.Sine, Frequency = 520f, Slide = 0.8f, Arpeggio = [1f, 1.25f, 1.5f], ArpeggioStep = 0.07f, VibratoDepth = 0.02f, VibratoRate = 9f, Attack = 0.01f, Sustain = 0.18f, Decay = 0.22f, Volume = 0.55f }),
+        ("fx", "coin", new SoundDesign { Wave = Waveform.Square, Frequency = 980f, Arpeggio = [1f, 1.5f], ArpeggioStep = 0.055f, Sustain = 0.07f, Decay = 0.2f, Punch = 0.4f, LowPass = 6000f, Volume = 0.45f }),
+        ("fx", "xp", new SoundDesign { Wave = Waveform.Triangle, Frequency = 1350f, Slide = 2.2f, Sustain = 0.03f, Decay = 0.11f, Volume = 0.4f }),
+        ("zombie", "sound", new SoundDesign { Wave = Waveform.Saw, Frequency = 105f, Slide = -0.45f, VibratoDepth = 0.09f, VibratoRate = 5f, NoiseMix = 0.25f, Attack = 0.12f, Sustain = 0.45f, Decay = 0.4f, LowPass = 850f, Volume = 0.5f }),
+        ("ui", "levelUp", new SoundDesign { Wave = Waveform.Square, Frequency = 523f, Duty = 0.4f, Arpeggio = [1f, 1.26f, 1.5f, 2f], ArpeggioStep = 0.09f, VibratoDepth = 0.015f, Sustain = 0.36f, Decay = 0.35f, Punch = 0.3f, LowPass = 5000f, Volume = 0.5f }),
+        ("fx", "lvlUpChoice", new SoundDesign { Wave = Waveform.Square, Frequency = 700f, Arpeggio = [1f, 2f], ArpeggioStep = 0.05f, Sustain = 0.06f, Decay = 0.14f, LowPass = 4500f, Volume = 0.45f }),
+        ("fx", "openingLock", new SoundDesign { Wave = Waveform.Square, Frequency = 1600f, Duty = 0.2f, Slide = -3f, Arpeggio = [1f, 0.6f], ArpeggioStep = 0.04f, NoiseMix = 0.35f, Sustain = 0.02f, Decay = 0.28f, Punch = 0.8f, HighPass = 600f, Volume = 0.5f }),
+        ("fx", "luckyTrainMain", new SoundDesign { Wave = Waveform.Triangle, Frequency = 520f, Arpeggio = [1f, 1.5f], ArpeggioStep = 0.03f, Sustain = 0.04f, Decay = 0.08f, HighPass = 200f, Volume = 0.45f }),
+        ("fx", "luckyTrainFinal", new SoundDesign { Wave = Waveform.Sine, Frequency = 880f, Arpeggio = [1f, 1.5f, 2f], ArpeggioStep = 0.07f, VibratoDepth = 0.01f, VibratoRate = 7f, Sustain = 0.2f, Decay = 0.6f, Punch = 0.5f, Volume = 0.55f }),
+        ("fx", "shot", new SoundDesign { Wave = Waveform.Square, Frequency = 640f, Slide = -4.5f, NoiseMix = 0.65f, Sustain = 0.03f, Decay = 0.15f, Punch = 0.5f, HighPass = 280f, Volume = 0.5f }),
+        ("fx", "hit", new SoundDesign { Wave = Waveform.Square, Frequency = 210f, Slide = -3f, NoiseMix = 0.8f, Sustain = 0.02f, Decay = 0.11f, Punch = 0.7f, LowPass = 3200f, Volume = 0.55f }),
+        ("fx", "explosion", new SoundDesign { Wave = Waveform.Noise, Frequency = 90f, Slide = -0.8f, Sustain = 0.1f, Decay = 0.75f, Punch = 0.7f, LowPass = 2000f, LowPassSweep = -2200f, Volume = 0.7f }),
+        ("fx", "fly", new SoundDesign { Wave = Waveform.Noise, Frequency = 1800f, Attack = 0.08f, Sustain = 0.2f, Decay = 0.3f, LowPass = 450f, LowPassSweep = 1500f, HighPass = 150f, Volume = 0.35f }),
+        ("fx", "chop", new SoundDesign { Wave = Waveform.Square, Frequency = 170f, Slide = -2f, NoiseMix = 0.55f, Sustain = 0.02f, Decay = 0.13f, Punch = 0.8f, LowPass = 2300f, Volume = 0.55f }),
+        ("fx", "stone", new SoundDesign { Wave = Waveform.Triangle, Frequency = 1100f, Slide = -0.5f, NoiseMix = 0.25f, Sustain = 0.015f, Decay = 0.22f, Punch = 0.6f, HighPass = 600f, Volume = 0.5f }),
+        ("fx", "build", new SoundDesign { Wave = Waveform.Square, Frequency = 300f, Arpeggio = [1f, 1.33f], ArpeggioStep = 0.06f, NoiseMix = 0.3f, Sustain = 0.05f, Decay = 0.15f, Punch = 0.5f, LowPass = 3000f, Volume = 0.5f }),
+        ("fx", "step", new SoundDesign { Wave = Waveform.Noise, Frequency = 900f, Sustain = 0.01f, Decay = 0.06f, LowPass = 900f, Volume = 0.25f }),
+    ];
+}
