@@ -45,6 +45,13 @@ internal sealed class PhysicsBody
         SyncedRotation = rotation;
     }
 
+    /// <summary>Takes the transform pose as agreed while the Jitter body sweeps there during the step.</summary>
+    public void MarkSynced(Vector3 position, Quaternion rotation)
+    {
+        SyncedPosition = position;
+        SyncedRotation = rotation;
+    }
+
     /// <summary>Writes the Jitter body's pose to the transform.</summary>
     public void WriteToTransform()
     {

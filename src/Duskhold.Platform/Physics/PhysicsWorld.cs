@@ -173,31 +173,59 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
+    /// <summary>A kinematic body moved further than this in one step jumps there instead of sweeping its way.</summary>
+    private const float KinematicTeleportDistance = 2f;
+
     private static void PushBody(PhysicsBody body, float dt)
     {
         var rb = body.Owner!;
         var jb = body.Jitter;
-        if (body.TransformMoved()) body.PlaceAt(body.Transform.Position, body.Transform.Rotation);
         if (rb.IsKinematic)
         {
-            var rotation = body.SyncedRotation;
-            var target = rb.RotationTarget ?? rotation;
-            var position = rb.MoveTarget ?? body.SyncedPosition;
-            var centre = position + Vector3.Transform(body.LocalCenter, target);
-            jb.Velocity = ((centre - jb.Position.ToNumerics()) / dt).ToJitter();
-            jb.AngularVelocity = AngularVelocityBetween(rotation, target, dt).ToJitter();
+            PushKinematic(body, rb, dt);
+            return;
         }
-        else
+        if (body.TransformMoved()) body.PlaceAt(body.Transform.Position, body.Transform.Rotation);
+        // Forces and torques act over this step: a velocity change of F/m·dt (and I⁻¹·τ·dt).
+        var dv = (rb.PendingForce / rb.Mass + rb.PendingAcceleration) * dt;
+        if (dv != Vector3.Zero) jb.Velocity = (jb.Velocity.ToNumerics() + dv).ToJitter();
+        var inverse = jb.Data.InverseInertiaWorld;
+        var dw = (Jitter2.LinearMath.JVector.Transform(rb.PendingTorque.ToJitter(), inverse).ToNumerics() + rb.PendingAngularAcceleration) * dt;
+        if (dw != Vector3.Zero) jb.AngularVelocity = (jb.AngularVelocity.ToNumerics() + dw).ToJitter();
+        rb.ClearPending();
+        body.VelocityBeforeStep = jb.Velocity.ToNumerics();
+    }
+
+    /// <summary>
+    /// A kinematic body sweeps to where its transform (or <see cref="Rigidbody.MovePosition"/>) puts it,
+    /// by velocity over the step, so what it meets is pushed aside rather than pried out afterwards.
+    /// </summary>
+    private static void PushKinematic(PhysicsBody body, Rigidbody rb, float dt)
+    {
+        var jb = body.Jitter;
+        var from = jb.Orientation.ToNumerics();
+        var fromCentre = jb.Position.ToNumerics();
+        if (body.TransformMoved())
         {
-            var mass = rb.Mass;
-            var dv = (rb.PendingForce / mass + rb.PendingAcceleration) * dt;
-            if (dv != Vector3.Zero) jb.Velocity = (jb.Velocity.ToNumerics() + dv).ToJitter();
-            var torque = rb.PendingTorque.ToJitter();
-            var inverse = jb.Data.InverseInertiaWorld;
-            var dw = (Jitter2.LinearMath.JVector.Transform(torque, inverse).ToNumerics() + rb.PendingAngularAcceleration) * dt;
-            if (dw != Vector3.Zero) jb.AngularVelocity = (jb.AngularVelocity.ToNumerics() + dw).ToJitter();
-            rb.ClearPending();
+            var t = body.Transform;
+            var p = t.Position;
+            var r = t.Rotation;
+            if (Vector3.Distance(p, body.SyncedPosition) > KinematicTeleportDistance)
+            {
+                body.PlaceAt(p, r);
+                fromCentre = jb.Position.ToNumerics();
+                from = r;
+            }
+            else
+            {
+                body.MarkSynced(p, r);
+            }
         }
+        var rotation = rb.RotationTarget ?? body.SyncedRotation;
+        var position = rb.MoveTarget ?? body.SyncedPosition;
+        var centre = position + Vector3.Transform(body.LocalCenter, rotation);
+        jb.Velocity = ((centre - fromCentre) / dt).ToJitter();
+        jb.AngularVelocity = AngularVelocityBetween(from, rotation, dt).ToJitter();
         body.VelocityBeforeStep = jb.Velocity.ToNumerics();
     }
 
@@ -218,10 +246,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var rb = body.Owner!;
             if (rb.IsKinematic)
             {
-                if (rb.MoveTarget is null && rb.RotationTarget is null) continue;
+                // The transform already says where the body went, unless a move asked for it.
+                if (rb.MoveTarget is not null || rb.RotationTarget is not null) body.WriteToTransform();
                 rb.MoveTarget = null;
                 rb.RotationTarget = null;
-                body.WriteToTransform();
                 body.Jitter.Velocity = default;
                 body.Jitter.AngularVelocity = default;
             }
