@@ -17,6 +17,7 @@ public sealed class RenderWorld : IEngineSystem
     public RenderRegistry<PostEffects> PostEffects { get; } = new();
     public RenderRegistry<VirtualCamera> VirtualCameras { get; } = new();
     public RenderRegistry<CameraBrain> Brains { get; } = new();
+    public RenderRegistry<Models.ModelPoser> Posers { get; } = new();
 
     public RenderSettings Settings { get; } = new();
 
@@ -25,17 +26,20 @@ public sealed class RenderWorld : IEngineSystem
 
     public static RenderWorld For(Engine engine) => engine.GetService(() =>
     {
+        // Animators must step before models are posed from them, so their system goes first.
+        Animation.AnimatorSystem.For(engine);
         var world = new RenderWorld();
         engine.AddSystem(world);
         return world;
     });
 
-    /// <summary>After every LateUpdate: particles move on, then the camera brains place their cameras.</summary>
+    /// <summary>After every LateUpdate and the animators: models are posed, particles move on, then the camera brains place their cameras.</summary>
     void IEngineSystem.LateUpdate()
     {
         var engine = Engine.Require();
         var scaled = engine.Clock.DeltaTime;
         var unscaled = engine.Clock.UnscaledDeltaTime;
+        for (var i = 0; i < Posers.Count; i++) Posers[i].Apply(scaled);
         for (var i = 0; i < Particles.Count; i++)
         {
             var ps = Particles[i];

@@ -1,0 +1,68 @@
+namespace Duskhold.Platform.Rendering.Models;
+
+/// <summary>
+/// The game's colours: warm, slightly muted earth tones for the world, saturated accents for
+/// what the player should notice (gems, pick-ups, fire, the hero's clothes).
+/// </summary>
+public static class Palette
+{
+    public static readonly Color Grass = Color.FromHex("#6FA44A");
+    public static readonly Color GrassDark = Color.FromHex("#4E8A3A");
+    public static readonly Color GrassLight = Color.FromHex("#8DBE57");
+    public static readonly Color Dirt = Color.FromHex("#A9825A");
+    public static readonly Color DirtDark = Color.FromHex("#7E5E40");
+    public static readonly Color Sand = Color.FromHex("#D8C08A");
+
+    public static readonly Color Bark = Color.FromHex("#6B4A2F");
+    public static readonly Color BarkDark = Color.FromHex("#4F3522");
+    public static readonly Color Wood = Color.FromHex("#B9844E");
+    public static readonly Color WoodLight = Color.FromHex("#D4A46A");
+    public static readonly Color WoodDark = Color.FromHex("#8A5C34");
+    public static readonly Color Leaf = Color.FromHex("#3F8F3C");
+    public static readonly Color LeafLight = Color.FromHex("#5FAE47");
+    public static readonly Color LeafDark = Color.FromHex("#2E6E34");
+    public static readonly Color Pine = Color.FromHex("#2F6B45");
+    public static readonly Color PineDark = Color.FromHex("#24553A");
+
+    public static readonly Color Stone = Color.FromHex("#9A9A98");
+    public static readonly Color StoneLight = Color.FromHex("#B9B8B2");
+    public static readonly Color StoneDark = Color.FromHex("#6F706F");
+    public static readonly Color Moss = Color.FromHex("#6E8F45");
+    public static readonly Color Roof = Color.FromHex("#B5483A");
+    public static readonly Color RoofDark = Color.FromHex("#8E3530");
+    public static readonly Color Iron = Color.FromHex("#5A5F66");
+    public static readonly Color IronDark = Color.FromHex("#3B3F45");
+    public static readonly Color Rope = Color.FromHex("#C9B07A");
+
+    public static readonly Color Skin = Color.FromHex("#F0C29A");
+    public static readonly Color Hair = Color.FromHex("#5A3A22");
+    public static readonly Color HeroShirt = Color.FromHex("#3C7DD9");
+    public static readonly Color HeroPants = Color.FromHex("#3B3F5C");
+    public static readonly Color Boots = Color.FromHex("#4A3426");
+    public static readonly Color Leather = Color.FromHex("#8B5A32");
+
+    public static readonly Color ZombieSkin = Color.FromHex("#8DB86B");
+    public static readonly Color ZombieSkinPale = Color.FromHex("#A9C49A");
+    public static readonly Color ZombieSkinDark = Color.FromHex("#6C9452");
+    public static readonly Color ZombieShirt = Color.FromHex("#7A6A8C");
+    public static readonly Color ZombieShirtRed = Color.FromHex("#9C4B45");
+    public static readonly Color ZombiePants = Color.FromHex("#4D5566");
+    public static readonly Color ZombieEye = Color.FromHex("#FFE45C");
+    public static readonly Color Blood = Color.FromHex("#8E1E1E");
+
+    public static readonly Color Gold = Color.FromHex("#F2C230");
+    public static readonly Color GoldDark = Color.FromHex("#C8951E");
+    public static readonly Color GemBlue = Color.FromHex("#3FA9F5");
+    public static readonly Color GemGreen = Color.FromHex("#4BE37A");
+    public static readonly Color GemPurple = Color.FromHex("#B15CF0");
+    public static readonly Color GemRed = Color.FromHex("#F0504B");
+    public static readonly Color Fire = Color.FromHex("#FF9A2E");
+    public static readonly Color FireHot = Color.FromHex("#FFE08A");
+    public static readonly Color Ice = Color.FromHex("#9FE3FF");
+    public static readonly Color Heal = Color.FromHex("#FF6F8A");
+    public static readonly Color Magnet = Color.FromHex("#E4473F");
+    public static readonly Color Luck = Color.FromHex("#58D36B");
+    public static readonly Color BossPaint = Color.FromHex("#7C2F2B");
+    public static readonly Color BossPaintDark = Color.FromHex("#4E1F1D");
+    public static readonly Color Hazard = Color.FromHex("#F2B233");
+}
