@@ -127,6 +127,35 @@ public sealed partial class PhysicsWorld
         return into.Count;
     }
 
+    /// <summary>Static solid colliders on the mask whose world boxes meet the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    internal void StaticSolids(Vector3 min, Vector3 max, int layerMask, List<Collider> into)
+    {
+        into.Clear();
+        queryCandidates.Clear();
+        Jitter.DynamicTree.Query(queryCandidates, new JBoundingBox(min.ToJitter(), max.ToJitter()));
+        foreach (var proxy in queryCandidates)
+        {
+            if (proxy is not RigidBodyShape shape || !ShapeOwners.TryGetValue(shape.ShapeId, out var c)) continue;
+            if (c.TriggerInWorld || c.Body is not { IsStatic: true } || (layerMask & (1 << c.LayerInWorld)) == 0 || into.Contains(c)) continue;
+            into.Add(c);
+        }
+        into.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+    }
+
+    /// <summary>Whether an upright box touches any part of the collider.</summary>
+    internal static bool Touches(Collider c, Vector3 center, Vector3 halfExtents)
+    {
+        var box = SupportPrimitives.CreateBox(halfExtents.ToJitter());
+        var position = center.ToJitter();
+        var identity = JQuaternion.Identity;
+        foreach (var shape in c.Shapes)
+        {
+            var body = shape.RigidBody;
+            if (NarrowPhase.Overlap(box, shape, identity, body.Orientation, position, body.Position)) return true;
+        }
+        return false;
+    }
+
     private void BeginQuery(int layerMask, QueryTriggerInteraction triggerInteraction)
     {
         queryMask = layerMask;

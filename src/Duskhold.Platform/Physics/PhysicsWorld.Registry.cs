@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
         body.Colliders.Add(c);
         AttachShapes(c);
         colliders.Add(c);
+        if (body.IsStatic) SceneryChanged(c);
     }
 
     internal void RemoveCollider(Collider c)
@@ -31,15 +32,18 @@ public sealed partial class PhysicsWorld
         c.RigidbodyWhenLeft = body.Owner;
         c.Body = null;
         colliders.Remove(c);
+        if (body.IsStatic) SceneryChanged(c);
     }
 
     /// <summary>Builds a collider's shapes again (its size, trigger flag, layer or scale changed).</summary>
     internal void RebuildCollider(Collider c)
     {
         if (c.Body is not { } body) return;
+        var wasSolid = !c.TriggerInWorld;
         DetachShapes(c);
         AttachShapes(c);
         if (!body.IsStatic) SetMass(body);
+        else if (wasSolid || !c.TriggerInWorld) SceneryVersion++;
     }
 
     internal void AddRigidbody(Rigidbody rb)
@@ -152,6 +156,12 @@ public sealed partial class PhysicsWorld
         target.Colliders.Add(c);
         AttachShapes(c);
         if (!target.IsStatic) SetMass(target);
+        if (old.IsStatic || target.IsStatic) SceneryChanged(c);
+    }
+
+    private void SceneryChanged(Collider c)
+    {
+        if (!c.TriggerInWorld) SceneryVersion++;
     }
 
     /// <summary>The enabled rigidbody on the collider's object or the nearest parent that has one.</summary>

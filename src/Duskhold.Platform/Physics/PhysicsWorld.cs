@@ -60,6 +60,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     public int StepCount { get; private set; }
 
+    /// <summary>Wall-clock time spent in physics steps so far (for profiling; never drives the game).</summary>
+    public TimeSpan StepTime { get; private set; }
+
     public Vector3 Gravity
     {
         get => Jitter.Gravity.ToNumerics();
@@ -68,6 +71,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     public bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Grows whenever solid static scenery joins, leaves, moves or changes shape (navigation rebakes then).</summary>
+    public int SceneryVersion { get; private set; }
+
     public int ColliderCount => colliders.Count;
     public int BodyCount => bodies.Count;
     internal int TriggerPairCount => triggers.Pairs.Count;
@@ -75,6 +81,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     void IEngineSystem.FixedStep(float dt)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         events.Deliver();
         PrepareStep(dt);
         Jitter.Step(dt, UseWorkerThreads);
@@ -83,6 +90,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         triggers.Detect(colliders);
         collisions.Detect();
         events.Deliver();
+        StepTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 
     /// <summary>Exits of shapes switched off during the frame arrive the same frame, even while paused.</summary>
@@ -164,7 +172,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         if (body.IsStatic)
         {
-            if (body.TransformMoved()) body.PlaceAt(t.Position, t.Rotation);
+            if (!body.TransformMoved()) return;
+            body.PlaceAt(t.Position, t.Rotation);
+            if (!c.TriggerInWorld) SceneryVersion++;
         }
         else if (t != body.Transform)
         {
