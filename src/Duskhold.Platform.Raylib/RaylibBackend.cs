@@ -1,4 +1,7 @@
+using Duskhold.Platform.Audio;
 using Duskhold.Platform.Hosting;
+using Duskhold.Platform.Raylib.Audio;
+using Duskhold.Platform.Raylib.Input;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -15,15 +18,33 @@ public interface IRenderPass : IDisposable
     void Draw(Engine engine);
 }
 
-/// <summary>A real window through raylib: frame pacing, input, drawing.</summary>
+/// <summary>
+/// A real window through raylib: 1280×720, resizable, vsync, paced to the engine's frame rate,
+/// F11 or Alt+Enter for fullscreen; closing it quits. Minimising it or leaving it tells the game
+/// it paused. Also opens the sound device (a silent one without a sound card) and can save the
+/// frame after a given number of frames.
+/// </summary>
 public sealed class RaylibBackend : IPlatformBackend
 {
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
     private static readonly List<Func<IRenderPass>> passFactories = new();
     private readonly List<IRenderPass> passes = new();
+    private readonly RaylibInput input = new();
+    private readonly WindowFocus focus = new();
+    private Engine? engine;
+    private int appliedFrameRate;
+    private int frame;
     private bool open;
 
     /// <summary>Adds a kind of pass to every window opened from now on.</summary>
     public static void RegisterPass(Func<IRenderPass> factory) => passFactories.Add(factory);
+
+    /// <summary>Saves the frame drawn as frame number <see cref="Screenshot"/>.Frame (from 1) to its path as a PNG.</summary>
+    public (string Path, int Frame)? Screenshot { get; init; }
+
+    /// <summary>The screenshot asked for was written.</summary>
+    public bool ScreenshotSaved { get; private set; }
 
     public bool IsHeadless => false;
     public bool CloseRequested => open && RL.WindowShouldClose();
@@ -43,23 +64,33 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public void Initialize(Engine engine)
     {
+        this.engine = engine;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        RL.InitWindow(1280, 720, "Duskhold");
+        var (width, height) = WindowSize(Environment.GetEnvironmentVariable("DUSKHOLD_WINDOW"));
+        RL.InitWindow(width, height, "Duskhold");
+        RL.SetWindowMinSize(320, 240);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(engine.TargetFrameRate);
+        ApplyFrameRate(engine);
         open = true;
+        engine.SetService<IAudioDevice>(RaylibAudioDevice.Open());
         foreach (var f in passFactories) passes.Add(f());
         passes.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         foreach (var p in passes) p.Initialize(engine);
     }
 
-    public double BeginFrame(InputState input)
+    public double BeginFrame(InputState state)
     {
-        input.BeginFrame();
-        input.ScreenSize = new System.Numerics.Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
-        input.PointerPosition = RL.GetMousePosition();
-        input.SetPointerButton(PointerButton.Left, RL.IsMouseButtonDown(MouseButton.Left));
+        state.BeginFrame();
+        if (engine is not null)
+        {
+            ApplyFrameRate(engine);
+            if (focus.Changed(RL.IsWindowMinimized(), RL.IsWindowFocused(), out var paused)) engine.NotifyPause(paused);
+        }
+        state.ScreenSize = RL.IsWindowMinimized() ? System.Numerics.Vector2.Zero : new System.Numerics.Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
+        input.Read(state);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
+            RL.ToggleBorderlessWindowed();
         return RL.GetFrameTime();
     }
 
@@ -70,7 +101,12 @@ public sealed class RaylibBackend : IPlatformBackend
         foreach (var p in passes) p.Draw(engine);
     }
 
-    public void EndFrame() => RL.EndDrawing();
+    public void EndFrame()
+    {
+        frame++;
+        if (Screenshot is { } shot && shot.Frame == frame) ScreenshotSaved = SaveScreenshot(shot.Path);
+        RL.EndDrawing();
+    }
 
     public void Dispose()
     {
@@ -79,5 +115,69 @@ public sealed class RaylibBackend : IPlatformBackend
         foreach (var p in passes) p.Dispose();
         passes.Clear();
         RL.CloseWindow();
+    }
+
+    /// <summary>The window size to open: "WIDTHxHEIGHT" from DUSKHOLD_WINDOW (screenshots at a chosen size), else the default.</summary>
+    internal static (int Width, int Height) WindowSize(string? setting)
+    {
+        var parts = setting?.Split('x', 'X');
+        if (parts is [var w, var h] && int.TryParse(w, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(h, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var height)
+            && width is >= 320 and <= 8192 && height is >= 240 and <= 8192)
+            return (width, height);
+        return (DefaultWidth, DefaultHeight);
+    }
+
+    private void ApplyFrameRate(Engine engine)
+    {
+        if (engine.TargetFrameRate == appliedFrameRate) return;
+        appliedFrameRate = engine.TargetFrameRate;
+        RL.SetTargetFPS(Math.Max(0, appliedFrameRate));
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        // Drawing is batched; what is still queued must reach the screen before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (RL.ExportImage(image, full))
+            {
+                Log.Info($"screenshot saved: {full} ({image.Width}x{image.Height})");
+                return true;
+            }
+            Log.Error($"screenshot could not be written to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"screenshot could not be written to {path}: {e.Message}");
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+        return false;
+    }
+}
+
+/// <summary>
+/// Whether the window counts as paused (minimised, or not focused after having had focus; a window
+/// that never got focus, as under a bare X server, is not paused), reported on each change.
+/// </summary>
+public sealed class WindowFocus
+{
+    private bool hadFocus;
+    private bool paused;
+
+    public bool Changed(bool minimised, bool focused, out bool nowPaused)
+    {
+        hadFocus |= focused;
+        nowPaused = minimised || (hadFocus && !focused);
+        if (nowPaused == paused) return false;
+        paused = nowPaused;
+        return true;
     }
 }

@@ -3,7 +3,11 @@ using Duskhold.Game.Content;
 using Duskhold.Platform;
 using Duskhold.Platform.Hosting;
 using Duskhold.Platform.Raylib;
+using Duskhold.Platform.Raylib.Audio;
 using Duskhold.Platform.Storage;
+
+// Hidden diagnostic: can this machine play sound?
+if (args is [AudioCheck.Flag]) return AudioCheck.Run(Console.Out);
 
 var options = CommandLine.Parse(args, out var error);
 if (error is not null)
@@ -60,10 +64,15 @@ else if (!RaylibBackend.DisplayAvailable(out var reason))
 }
 else
 {
-    backend = new RaylibBackend();
+    backend = new RaylibBackend { Screenshot = options.Screenshot is { } shot ? (shot, options.Frames!.Value) : null };
 }
 
 using var host = new GameHost(backend);
 if (GameContent.FirstScene(options.Scene) is { } first) host.Engine.LoadSceneNow(first);
 host.Run(options.Frames, options.Seconds);
+if (options.Screenshot is not null && backend is RaylibBackend { ScreenshotSaved: false })
+{
+    Console.Error.WriteLine($"Duskhold: the screenshot {options.Screenshot} was not saved");
+    return 1;
+}
 return 0;
