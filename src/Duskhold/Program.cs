@@ -67,6 +67,7 @@ else
     backend = new RaylibBackend { Screenshot = options.Screenshot is { } shot ? (shot, options.Frames!.Value) : null };
 }
 
+RaylibBackend.RegisterPass(() => new Duskhold.Platform.Raylib.UI.InterfacePass());
 using var host = new GameHost(backend);
 if (GameContent.FirstScene(options.Scene) is { } first) host.Engine.LoadSceneNow(first);
 host.Run(options.Frames, options.Seconds);
