@@ -1,0 +1,64 @@
+using Duskhold.Game.Shell;
+using Duskhold.Platform;
+
+namespace Duskhold.Game.Mission;
+
+/// <summary>
+/// The run's scoreboard, one per level scene: survival time, gold, kills, healing and damage per
+/// weapon. The result screens, achievements and analytics read it.
+/// </summary>
+public sealed class StatisticsListener : Behaviour
+{
+    private static LiveReference<StatisticsListener> _instance;
+
+    public float sTime;
+    private float _g;
+    public int Levels;
+    public int Kills;
+    private float _h;
+    public Dictionary<string, float> WeaponDamage = new(StringComparer.Ordinal);
+    public Dictionary<string, float> WeaponStartTime = new(StringComparer.Ordinal);
+
+    /// <summary>The level scene's scoreboard; null outside a level.</summary>
+    public static StatisticsListener? Instance => _instance.GetOrFind();
+
+    /// <summary>Gold collected in this run. Every assignment publishes what was spent (0 for a gain).</summary>
+    public float Gold
+    {
+        get => _g;
+        set
+        {
+            EventManager.Publish(EventsNames.MoneyGained, new object[] { MathF.Max(0f, _g - value) });
+            _g = value;
+        }
+    }
+
+    /// <summary>Health healed in this run. Every assignment publishes the decrease (0 for a rise).</summary>
+    public float Healed
+    {
+        get => _h;
+        set
+        {
+            EventManager.Publish(EventsNames.PlayerHeal, new object[] { MathF.Max(0f, _h - value) });
+            _h = value;
+        }
+    }
+
+    /// <summary>Adds damage dealt by weapon <paramref name="nm"/>, remembering when it first hit.</summary>
+    public void AddWepDamage(string nm, float dmg)
+    {
+        if (WeaponDamage.TryGetValue(nm, out var total))
+        {
+            WeaponDamage[nm] = total + dmg;
+            return;
+        }
+        WeaponDamage[nm] = dmg;
+        WeaponStartTime[nm] = sTime;
+    }
+
+    protected override void Start() => Levels = 1;
+
+    protected override void Update() => sTime += Time.DeltaTime;
+
+    protected override void OnDestroy() => PlayerData.CurrentData.totalHealed += _h;
+}

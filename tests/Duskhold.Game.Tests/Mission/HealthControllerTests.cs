@@ -1,0 +1,104 @@
+using Duskhold.Game.Mission;
+using Duskhold.Game.Shell;
+using Duskhold.Platform;
+using Duskhold.Platform.Hosting;
+
+namespace Duskhold.Game.Tests.Mission;
+
+public sealed class HealthControllerTests : IDisposable
+{
+    private readonly TestWorld world = new();
+    private readonly List<object[]> kills = new();
+    private HealthController health = null!;
+
+    public HealthControllerTests()
+    {
+        EventManager.Subscribe(EventsNames.EnemyKilled, OnKill);
+        world.BuildScene(() =>
+        {
+            health = new GameObject("Zombie").AddComponent<HealthController>();
+            health.MaxHealth = 10f;
+            health.SpecialName = "zombie";
+        });
+        world.Step();
+    }
+
+    public void Dispose()
+    {
+        EventManager.Unsubscribe(EventsNames.EnemyKilled, OnKill);
+        world.Dispose();
+    }
+
+    private void OnKill(object[] args) => kills.Add(args);
+
+    [Fact]
+    public void An_overkill_removes_the_rest_reports_it_passes_the_full_damage_on_and_kills_once()
+    {
+        var requested = new List<float>();
+        var deaths = 0;
+        health.OnDamage += requested.Add;
+        health.OnDeath += () => deaths++;
+
+        Assert.Equal(4f, health.TakeDamage(4f));
+        Assert.Equal(6f, health.TakeDamage(25f));
+        Assert.Equal(0f, health.TakeDamage(25f));
+
+        Assert.Equal(new[] { 4f, 25f }, requested);
+        Assert.Equal(0f, health.Health);
+        Assert.False(health.Alive);
+        Assert.Equal(1, deaths);
+        var kill = Assert.Single(kills);
+        Assert.Equal("zombie", kill[0]);
+    }
+
+    [Fact]
+    public void An_invincible_entity_takes_nothing_until_its_time_runs_out()
+    {
+        health.invincTime = 2f;
+
+        world.StepSeconds(1.9);
+        Assert.Equal(0f, health.TakeDamage(5f));
+        world.StepSeconds(0.2);
+        Assert.Equal(5f, health.TakeDamage(5f));
+    }
+
+    [Fact]
+    public void Healing_stops_at_the_maximum_and_the_dead_are_not_healed()
+    {
+        health.TakeDamage(3f);
+
+        Assert.Equal(3f, health.TakeHealing(8f));
+        Assert.Equal(10f, health.Health);
+        health.TakeDamage(10f);
+        Assert.Equal(0f, health.TakeHealing(5f));
+        Assert.Equal(0f, health.Health);
+    }
+
+    [Fact]
+    public void The_registry_keeps_start_order_and_forgets_destroyed_ones()
+    {
+        var second = new GameObject("Second").AddComponent<HealthController>();
+        var third = new GameObject("Third").AddComponent<HealthController>();
+        world.Step();
+        Assert.Equal(new[] { health, second, third }, HealthController.Controllers);
+
+        EngineObject.Destroy(second.GameObject);
+        world.Step();
+        Assert.Equal(new[] { health, third }, HealthController.Controllers);
+    }
+
+    [Fact]
+    public void A_hit_spawns_a_blood_splash_three_times_bigger_that_goes_after_five_seconds()
+    {
+        health.BloodTemplate = TemplateLibrary.Build("Blood", static _ => { });
+        health.Transform.Position = new System.Numerics.Vector3(2, 0, 3);
+
+        health.TakeDamage(1f);
+        var blood = GameObject.Find("Blood")!;
+
+        Assert.Equal(new System.Numerics.Vector3(2, 0, 3), blood.Transform.Position);
+        Assert.Equal(new System.Numerics.Vector3(3f), blood.Transform.LocalScale);
+        world.StepSeconds(5.1);
+        Assert.False(EngineObject.Alive(blood));
+    }
+}
