@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Platform.Rendering;
 using Jitter2.Collision.Shapes;
 
 namespace Duskhold.Platform.Physics;
@@ -49,18 +50,18 @@ public abstract class Collider : Behaviour
     public bool IsInWorld => Body is not null;
 
     /// <summary>The world-space box around the shape as it stands in the physics world (empty at the object when not in it).</summary>
-    public ColliderBounds Bounds
+    public Bounds Bounds
     {
         get
         {
-            if (Shapes.Count == 0) return new ColliderBounds(Transform.Position, Transform.Position);
+            if (Shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
             var box = Shapes[0].WorldBoundingBox;
             for (var i = 1; i < Shapes.Count; i++)
             {
                 var other = Shapes[i].WorldBoundingBox;
                 box = Jitter2.LinearMath.JBoundingBox.CreateMerged(box, other);
             }
-            return new ColliderBounds(box.Min.ToNumerics(), box.Max.ToNumerics());
+            return Bounds.FromMinMax(box.Min.ToNumerics(), box.Max.ToNumerics());
         }
     }
 
@@ -89,16 +90,3 @@ public abstract class Collider : Behaviour
 
 /// <summary>One convex part of a collider, placed in its object's local frame (offset already scaled).</summary>
 internal readonly record struct LocalShape(RigidBodyShape Shape, Vector3 Offset, Quaternion Rotation);
-
-/// <summary>An axis-aligned world box.</summary>
-public readonly record struct ColliderBounds(Vector3 Min, Vector3 Max)
-{
-    public Vector3 Center => (Min + Max) * 0.5f;
-    public Vector3 Size => Max - Min;
-    public Vector3 Extents => (Max - Min) * 0.5f;
-
-    public bool Contains(Vector3 p) => p.X >= Min.X && p.Y >= Min.Y && p.Z >= Min.Z && p.X <= Max.X && p.Y <= Max.Y && p.Z <= Max.Z;
-
-    public bool Intersects(ColliderBounds o)
-        => Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
-}

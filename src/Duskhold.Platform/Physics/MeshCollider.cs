@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Platform.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -21,6 +22,9 @@ public sealed class MeshCollider : Collider
 
     public IReadOnlyList<Vector3> Vertices => vertices;
     public IReadOnlyList<int> Triangles => triangles;
+
+    /// <summary>Takes a copy of a mesh's vertices and the triangles of all its sub-meshes.</summary>
+    public void SetMesh(Mesh mesh) => SetMesh(mesh.Vertices, mesh.Triangles);
 
     /// <summary>Takes copies of the geometry; indices come in threes and must name existing vertices.</summary>
     public void SetMesh(IReadOnlyList<Vector3> meshVertices, IReadOnlyList<int> meshTriangles)
