@@ -32,6 +32,9 @@ public sealed class LevelManager : Behaviour
     public static Vector3 map_center;
 
     public LayerMask terrainLayerMask = LayerMask.Of(Layers.Ground);
+
+    /// <summary>This run's private copies of the achievements still to gain; they listen to the event bus until the mission ends.</summary>
+    public List<AchievementBase> trackedAchievements = new();
     public Vector2 rightUpOffsets;
     public Vector2 leftDownOffsets;
     public float[] XPForLevel = DefaultLevelingTable();
@@ -101,6 +104,7 @@ public sealed class LevelManager : Behaviour
     protected override void Start()
     {
         MeasureScreenCorners();
+        TrackAchievements();
     }
 
     protected override void Update()
@@ -117,8 +121,29 @@ public sealed class LevelManager : Behaviour
 
     protected override void OnDestroy()
     {
+        foreach (var achievement in trackedAchievements) achievement.OnEndLevel();
         StopAllCoroutines();
     }
+
+    /// <summary>Starts a copy of every achievement not gained yet, then the current level's own ones; nothing without the bootstrap.</summary>
+    private void TrackAchievements()
+    {
+        if (GameManager.Instance is not { } game) return;
+        var gained = PlayerData.CurrentData.achievmentsList;
+        foreach (var achievement in game.achievementsDataBase)
+        {
+            if (gained.Contains(achievement.achievementName)) continue;
+            var copy = achievement.Clone<AchievementBase>();
+            copy.OnStartLevel();
+            trackedAchievements.Add(copy);
+        }
+        if (ScenesLoader.Instance is { } flow && HasCurrentLevel(flow))
+            flow.CurrentLevelData().AddLevelAchievementsInTracked(trackedAchievements);
+    }
+
+    private static bool HasCurrentLevel(ScenesLoader flow)
+        => flow.CurrentMission >= 0 && flow.CurrentMission < flow.missions.Count
+            && flow.CurrentLevel >= 0 && flow.CurrentLevel < flow.missions[flow.CurrentMission].levels.Count;
 
     private void RunDay()
     {
