@@ -26,6 +26,9 @@ public readonly struct ProjectiveMap
     /// <summary>True when the map keeps parallel lines parallel (no perspective).</summary>
     public bool IsAffine => MathF.Abs(m13) < 1e-9f && MathF.Abs(m23) < 1e-9f;
 
+    /// <summary>The weights giving the output x, y and w from (x, y, 1), for shaders.</summary>
+    public (Vector3 x, Vector3 y, Vector3 w) Columns => (new(m11, m21, m31), new(m12, m22, m32), new(m13, m23, m33));
+
     public Vector2 Apply(Vector2 p)
     {
         var w = p.X * m13 + p.Y * m23 + m33;

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Duskhold.Platform.Rendering;
+using Duskhold.Platform.UI;
+
+namespace Duskhold.Platform.Tests.UI;
+
+public sealed class WidgetTests
+{
+    [Fact]
+    public void A_pressed_button_fades_to_its_pressed_tint_on_real_time_while_the_game_is_paused()
+    {
+        using var ui = new UiTestKit();
+        Button button = null!;
+        ui.Build(() =>
+        {
+            button = UiTestKit.Button("b", UiTestKit.Canvas().Transform, new(300, 300), new(200, 200));
+            button.colors.pressedColor = new Color(0.5f, 0.5f, 0.5f);
+            button.colors.fadeDuration = 0.1f;
+        });
+        ui.World.Engine.Clock.TimeScale = 0f;
+        var image = button.GetComponent<Image>()!;
+
+        ui.World.Pointer(new(300, 300), true);
+        ui.World.Step(2);
+        Assert.Equal(SelectionState.Pressed, button.CurrentState);
+        Assert.True(image.TransitionTint.R is > 0.5f and < 1f, $"mid-fade tint {image.TransitionTint}");
+        ui.World.Step(6);
+        Assert.Equal(0.5f, image.TransitionTint.R, 4);
+
+        button.interactable = false;
+        ui.World.Step(8);
+        Assert.Equal(button.colors.disabledColor, image.TransitionTint);
+    }
+
+    [Fact]
+    public void A_toggle_flips_on_click_tells_its_listeners_and_shows_its_check_mark_only_while_on()
+    {
+        using var ui = new UiTestKit();
+        Toggle toggle = null!;
+        Image check = null!;
+        var changes = new List<bool>();
+        ui.Build(() =>
+        {
+            var go = UiTestKit.Widget("toggle", UiTestKit.Canvas().Transform, Vector2.Zero, new(100, 100), new(60, 60));
+            go.AddComponent<Image>();
+            check = UiTestKit.Widget("check", go.Transform, Vector2.Zero, Vector2.Zero, new(60, 60)).AddComponent<Image>();
+            toggle = go.AddComponent<Toggle>();
+            toggle.graphic = check;
+            toggle.isOn = true;
+            toggle.onValueChanged.AddListener(changes.Add);
+        });
+
+        ui.Click(new(130, 130));
+        Assert.False(toggle.isOn);
+        Assert.False(check.Enabled);
+        ui.Click(new(130, 130));
+
+        Assert.Equal(new[] { false, true }, changes);
+        Assert.True(check.Enabled);
+    }
+
+    [Fact]
+    public void A_slider_follows_the_pointer_from_the_press_on_and_moves_its_fill()
+    {
+        using var ui = new UiTestKit();
+        Slider slider = null!;
+        RectTransform fill = null!;
+        var values = new List<float>();
+        ui.Build(() =>
+        {
+            var go = UiTestKit.Widget("slider", UiTestKit.Canvas().Transform, Vector2.Zero, new(100, 100), new(400, 40));
+            go.AddComponent<Image>();
+            fill = RectTransform.Of(UiTestKit.Widget("fill", go.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero));
+            slider = go.AddComponent<Slider>();
+            slider.fillRect = fill;
+            slider.maxValue = 10;
+            slider.wholeNumbers = true;
+            slider.onValueChanged.AddListener(values.Add);
+        });
+
+        ui.Drag(new(400, 120), new(403, 120), new(900, 120));
+
+        Assert.Equal(new[] { 8f, 10f }, values);
+        Assert.Equal(new Vector2(1, 1), fill.anchorMax);
+        slider.value = 2.4f;
+        ui.World.Step();
+        Assert.Equal(2f, slider.value);
+        Assert.Equal(0.2f, fill.anchorMax.X, 5);
+    }
+
+    [Fact]
+    public void Layout_groups_place_active_children_in_rows_columns_and_grids()
+    {
+        using var ui = new UiTestKit();
+        GameObject row = null!, grid = null!;
+        ui.Build(() =>
+        {
+            var canvas = UiTestKit.Canvas();
+            row = UiTestKit.Widget("row", canvas.Transform, Vector2.Zero, new(100, 100), new(500, 80));
+            var h = row.AddComponent<HorizontalLayoutGroup>();
+            h.padding = new RectOffset(10, 10, 5, 5);
+            h.spacing = 20;
+            h.childControlWidth = false;
+            h.childControlHeight = true;
+            h.childForceExpandHeight = true;
+            foreach (var w in new[] { 100f, 50f, 70f })
+                UiTestKit.Widget("cell", row.Transform, new(0.5f, 0.5f), Vector2.Zero, new(w, 10));
+            UiTestKit.Widget("hidden", row.Transform, new(0.5f, 0.5f), Vector2.Zero, new(999, 10)).SetActive(false);
+
+            grid = UiTestKit.Widget("grid", canvas.Transform, Vector2.Zero, new(100, 300), new(400, 400));
+            var g = grid.AddComponent<GridLayoutGroup>();
+            g.cellSize = new Vector2(50, 40);
+            g.spacing = new Vector2(10, 5);
+            g.constraint = GridConstraint.FixedColumnCount;
+            g.constraintCount = 3;
+            for (var i = 0; i < 5; i++) UiTestKit.Widget("g" + i, grid.Transform, new(0.5f, 0.5f), Vector2.Zero, new(1, 1));
+        });
+
+        Span<Vector2> c = stackalloc Vector2[4];
+        var lefts = new List<string>();
+        foreach (var t in row.Transform.Children.Where(static t => t.GameObject.ActiveSelf))
+        {
+            RectTransform.Of(t.GameObject).GetScreenCorners(c);
+            lefts.Add($"{c[0].X:0},{c[0].Y:0}-{c[2].X:0},{c[2].Y:0}");
+        }
+        Assert.Equal(new[] { "110,105-210,175", "230,105-280,175", "300,105-370,175" }, lefts);
+
+        RectTransform.Of(grid.Transform.GetChild(4).GameObject).GetScreenCorners(c);
+        Assert.Equal(new Vector2(160, 345), c[0]);
+    }
+
+    [Fact]
+    public void A_copied_widget_keeps_its_designer_values_but_not_the_templates_click_handlers()
+    {
+        using var ui = new UiTestKit();
+        var clicks = new List<string>();
+        Button copy = null!;
+        ui.Build(() =>
+        {
+            var canvas = UiTestKit.Canvas();
+            var template = UiTestKit.Button("template", canvas.Transform, new(200, 200), new(100, 100), clicks);
+            template.GetComponent<Image>()!.spriteName = "coin";
+            template.colors.pressedColor = Color.Red;
+            copy = EngineObject.Instantiate(template, canvas.Transform);
+            RectTransform.Of(copy.GameObject).anchoredPosition = new Vector2(600, 200);
+            template.GameObject.SetActive(false);
+        });
+
+        Assert.Same(SpriteAtlas.Default.Get("coin"), copy.GetComponent<Image>()!.sprite);
+        Assert.Equal(Color.Red, copy.colors.pressedColor);
+        Assert.Equal(new Vector2(100, 100), RectTransform.Of(copy.GameObject).sizeDelta);
+        ui.Click(new(600, 200));
+        Assert.Empty(clicks);
+        copy.onClick.AddListener(() => clicks.Add("copy"));
+        ui.Click(new(600, 200));
+        Assert.Equal(new[] { "copy" }, clicks);
+    }
+
+    [Fact]
+    public void A_button_on_a_world_canvas_is_hit_where_the_camera_shows_it()
+    {
+        using var ui = new UiTestKit(1280, 720);
+        var clicks = new List<string>();
+        Camera camera = null!;
+        Canvas canvas = null!;
+        ui.Build(() =>
+        {
+            var cam = new GameObject("camera");
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            camera = cam.AddComponent<Camera>();
+            var world = new GameObject("health-bar");
+            world.Transform.Position = new Vector3(1, 0.5f, 0);
+            canvas = world.AddComponent<Canvas>();
+            canvas.renderMode = CanvasRenderMode.WorldSpace;
+            RectTransform.Of(world).sizeDelta = new Vector2(200, 100);
+            UiTestKit.Button("left", world.Transform, new(50, 50), new(100, 100), clicks);
+            UiTestKit.Button("right", world.Transform, new(150, 50), new(100, 100), clicks);
+        });
+
+        var rightHalf = camera.WorldToScreenPoint(canvas.CanvasToWorld(new Vector2(50, 0)));
+        ui.Click(new Vector2(rightHalf.X, rightHalf.Y));
+        var leftHalf = camera.WorldToScreenPoint(new Vector3(0.5f, 0.5f, 0));
+        ui.Click(new Vector2(leftHalf.X, leftHalf.Y));
+
+        Assert.Equal(new[] { "right", "left" }, clicks);
+    }
+
+    [Fact]
+    public void The_atlas_holds_every_named_icon_painted_and_refuses_unknown_names_by_name()
+    {
+        var atlas = SpriteAtlas.Default;
+        var names = new[]
+        {
+            "weapon_gun", "weapon_turret", "weapon_mortar", "weapon_flamethrower", "weapon_ring", "weapon_orbital", "weapon_area",
+            "weapon_flail", "weapon_laser", "weapon_drone", "artifact_armor", "artifact_boots", "artifact_magnet", "artifact_clover",
+            "artifact_book", "artifact_amulet", "artifact_gloves", "product_wood", "product_stone", "product_iron", "product_gold",
+            "coin", "energy", "crystal", "padlock", "skull", "heart", "sword", "arrow", "star", "checkmark", "cross",
+            "frame_common", "frame_unique", "frame_rare", "frame_epic", "frame_legendary",
+            "panel", "button", "slot", "slider_track", "toggle_box", "circle", "stick_base", "stick_knob", "stick_halo",
+            "gradient_vertical", "gradient_horizontal",
+        };
+        Assert.Equal(names.Order(), atlas.Names.Order());
+        foreach (var n in names)
+        {
+            var s = atlas.Get(n);
+            var painted = 0;
+            for (var y = 0; y < 16; y++)
+            for (var x = 0; x < 16; x++)
+                if (s.AlphaAt(new Vector2((x + 0.5f) / 16, (y + 0.5f) / 16)) > 0.5f) painted++;
+            Assert.True(painted > 10, $"{n} is nearly empty ({painted}/256)");
+        }
+        Assert.Equal(new Vector4(30, 30, 30, 30), atlas.Get("panel").Border);
+        var e = Assert.Throws<KeyNotFoundException>(() => atlas.Get("weapon_banana"));
+        Assert.Contains("weapon_banana", e.Message);
+    }
+}
