@@ -26,9 +26,7 @@ public abstract class Collider : Behaviour
     internal Vector3 SyncedScale;
     internal Vector3 SyncedRelativePosition;
     internal Quaternion SyncedRelativeRotation = Quaternion.Identity;
-    internal ContactHookMask ListenerCache;
-    internal int ListenerCacheStamp = -1;
-    internal GameObject? ListenerCacheBodyObject;
+    internal ListenerCache Listeners;
     internal Rigidbody? RigidbodyWhenLeft;
 
     /// <summary>A trigger reports overlaps and never collides.</summary>

@@ -26,8 +26,6 @@ internal sealed class ContactEvents
 
     public ContactEvents(Engine engine) => this.engine = engine;
 
-    public int Pending => queue.Count;
-
     public void Queue(ContactEventKind kind, ContactPair pair) => queue.Add((kind, pair));
 
     public void Deliver()

@@ -44,13 +44,13 @@ internal static class ContactHooks
         var go = c.GameObject;
         var bodyObject = c.Body?.Owner?.GameObject;
         if (bodyObject == go) bodyObject = null;
-        var stamp = go.components.Count + (bodyObject is null ? 0 : 1000 * bodyObject.components.Count);
-        if (stamp == c.ListenerCacheStamp && bodyObject == c.ListenerCacheBodyObject) return c.ListenerCache;
+        var count = go.components.Count;
+        var bodyCount = bodyObject?.components.Count ?? 0;
+        var cache = c.Listeners;
+        if (cache.Known && cache.Count == count && cache.BodyObject == bodyObject && cache.BodyCount == bodyCount) return cache.Mask;
         var mask = Collect(go);
         if (bodyObject is not null) mask |= Collect(bodyObject);
-        c.ListenerCache = mask;
-        c.ListenerCacheStamp = stamp;
-        c.ListenerCacheBodyObject = bodyObject;
+        c.Listeners = new ListenerCache(true, mask, count, bodyObject, bodyCount);
         return mask;
     }
 
@@ -62,3 +62,6 @@ internal static class ContactHooks
         return mask;
     }
 }
+
+/// <summary>A collider's listener mask and the component counts it was worked out from.</summary>
+internal readonly record struct ListenerCache(bool Known, ContactHookMask Mask, int Count, GameObject? BodyObject, int BodyCount);

@@ -116,8 +116,6 @@ public sealed partial class PhysicsWorld
 
     internal RigidBody NullBody => Jitter.NullBody;
 
-    internal int NewBodyId() => nextBodyId++;
-
     private void ApplySettings(Rigidbody rb)
     {
         var jb = rb.Body!.Jitter;

@@ -77,7 +77,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public int ColliderCount => colliders.Count;
     public int BodyCount => bodies.Count;
     internal int TriggerPairCount => triggers.Pairs.Count;
-    internal int CollisionPairCount => collisions.Pairs.Count;
 
     void IEngineSystem.FixedStep(float dt)
     {
