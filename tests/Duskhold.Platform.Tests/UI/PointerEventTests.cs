@@ -83,6 +83,29 @@ public sealed class PointerEventTests
             first.journal);
         Assert.Equal(new Vector2(300, 10), first.dragged);
         Assert.Equal(new[] { "second:enter" }, second.journal);
+
+        first.journal.Clear();
+        ui.Drag(new(150, 150), new(200, 150), new(250, 150));
+        Assert.DoesNotContain("first:click", first.journal);
+        Assert.Contains("first:end", first.journal);
+    }
+
+    [Fact]
+    public void Pressing_one_button_and_letting_go_over_another_clicks_neither()
+    {
+        using var ui = new UiTestKit();
+        var clicks = new List<string>();
+        ui.Build(() =>
+        {
+            var canvas = UiTestKit.Canvas();
+            UiTestKit.Button("a", canvas.Transform, new(300, 300), new(200, 200), clicks);
+            UiTestKit.Button("b", canvas.Transform, new(700, 300), new(200, 200), clicks);
+        });
+
+        ui.Drag(new(300, 300), new(500, 300), new(700, 300));
+        ui.Drag(new(700, 300), new(900, 700));
+
+        Assert.Empty(clicks);
     }
 
     [Fact]
