@@ -97,6 +97,12 @@ internal static class Shaders
             return lit * 0.25;
         }
 
+        // A filmic curve: bright sun on pale surfaces rolls off instead of clipping to white.
+        vec3 toneMap(vec3 x) {
+            x *= 0.85;
+            return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+        }
+
         void main() {
             vec4 base = texture(uTexture, vUv) * vColor;
             vec3 glow = vEmission.rgb;
@@ -129,8 +135,7 @@ internal static class Shaders
             vec3 color = base.rgb * light + glow;
             vec3 view = uCameraPos - vWorld;
             float fog = clamp((length(view) - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
-            color = mix(color, uFogColor, fog);
-            outColor = vec4(color, base.a);
+            outColor = vec4(mix(toneMap(color), uFogColor, fog), base.a);
         }
         """;
 

@@ -120,7 +120,8 @@ public sealed class MeshBuilder
     public void Cylinder(Vector3 baseCenter, float radiusBottom, float radiusTop, float height, int sides, Color color, int subMesh = 0, float twistDegrees = 0f)
         => Cylinder(baseCenter, radiusBottom, radiusTop, height, sides, color, color, subMesh, twistDegrees);
 
-    public void Cylinder(Vector3 baseCenter, float radiusBottom, float radiusTop, float height, int sides, Color color, Color capColor, int subMesh = 0, float twistDegrees = 0f)
+    public void Cylinder(Vector3 baseCenter, float radiusBottom, float radiusTop, float height, int sides, Color color, Color capColor, int subMesh = 0, float twistDegrees = 0f,
+        bool bottomCap = true, bool topCap = true)
     {
         sides = Math.Max(3, sides);
         var top = baseCenter + new Vector3(0, height, 0);
@@ -138,14 +139,27 @@ public sealed class MeshBuilder
             if (radiusTop > 1e-5f)
             {
                 FlatQuad(b0, t0, t1, b1, color, subMesh);
-                FlatTriangle(top, t1, t0, capColor, subMesh);
+                if (topCap) FlatTriangle(top, t1, t0, capColor, subMesh);
             }
             else
             {
                 FlatTriangle(b0, top, b1, color, subMesh);
             }
-            if (radiusBottom > 1e-5f) FlatTriangle(baseCenter, b0, b1, capColor, subMesh);
+            if (bottomCap && radiusBottom > 1e-5f) FlatTriangle(baseCenter, b0, b1, capColor, subMesh);
         }
+    }
+
+    /// <summary>An open cylinder or frustum (no caps), for limbs whose ends are hidden inside other parts.</summary>
+    public void Tube(Vector3 baseCenter, float radiusBottom, float radiusTop, float height, int sides, Color color, float twistDegrees = 0f, int subMesh = 0)
+        => Cylinder(baseCenter, radiusBottom, radiusTop, height, sides, color, color, subMesh, twistDegrees, bottomCap: false, topCap: false);
+
+    /// <summary>A flat rectangle facing +z (or -z when <paramref name="facingBack"/>): eyes, rips, signs on a surface.</summary>
+    public void Patch(Vector3 center, Vector2 size, Color color, bool facingBack = false, int subMesh = 0)
+    {
+        var hx = size.X * 0.5f;
+        var hy = size.Y * 0.5f;
+        var s = facingBack ? -1f : 1f;
+        FlatQuad(center + new Vector3(hx * s, hy, 0), center + new Vector3(-hx * s, hy, 0), center + new Vector3(-hx * s, -hy, 0), center + new Vector3(hx * s, -hy, 0), color, subMesh);
     }
 
     /// <summary>

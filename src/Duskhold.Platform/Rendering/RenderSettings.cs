@@ -32,7 +32,7 @@ public sealed class RenderSettings
     public ShadowQuality Shadows { get; set; } = ShadowQuality.ShadowMap;
 
     /// <summary>Half the width of the square the sun's shadow map covers around the camera's focus.</summary>
-    public float ShadowDistance { get; set; } = 30f;
+    public float ShadowDistance { get; set; } = 24f;
 
     public void Reset()
     {

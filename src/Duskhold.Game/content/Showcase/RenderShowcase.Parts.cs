@@ -55,16 +55,16 @@ internal static class ShowcaseEffects
     public static void Fire(Transform parent)
     {
         var flames = Child(parent, "Flames", new Vector3(0, 0.25f, 0));
-        flames.EmissionRateOverTime = 38f;
-        flames.StartLifetime = new FloatRange(0.5f, 0.9f);
-        flames.StartSpeed = new FloatRange(1.0f, 1.8f);
-        flames.StartSize = new FloatRange(0.35f, 0.6f);
+        flames.EmissionRateOverTime = 30f;
+        flames.StartLifetime = new FloatRange(0.45f, 0.8f);
+        flames.StartSpeed = new FloatRange(0.9f, 1.6f);
+        flames.StartSize = new FloatRange(0.25f, 0.45f);
         flames.EndSize = 0.2f;
-        flames.ShapeRadius = 0.3f;
-        flames.ShapeAngle = 12f;
-        flames.StartColor = Palette.FireHot;
-        flames.StartColorAlt = Palette.Fire;
-        flames.EndTint = new Color(1f, 0.35f, 0.1f, 0f);
+        flames.ShapeRadius = 0.25f;
+        flames.ShapeAngle = 10f;
+        flames.StartColor = Palette.Fire.WithAlpha(0.8f);
+        flames.StartColorAlt = Palette.FireHot.WithAlpha(0.6f);
+        flames.EndTint = new Color(1f, 0.3f, 0.1f, 0f);
         flames.Blend = BlendMode.Additive;
 
         var smoke = Child(parent, "Smoke", new Vector3(0, 1.1f, 0));
@@ -164,8 +164,8 @@ internal sealed class ShowcaseLighting : Behaviour
         }
         else
         {
-            s.AmbientColor = Color.FromHex("#9DB0C8");
-            s.GroundAmbientColor = Color.FromHex("#5C5040");
+            s.AmbientColor = Color.FromHex("#73809A");
+            s.GroundAmbientColor = Color.FromHex("#4A4236");
             s.FogColor = Color.FromHex("#B8D0DE");
             s.FogStartDistance = 38f;
             s.FogEndDistance = 110f;
@@ -173,13 +173,13 @@ internal sealed class ShowcaseLighting : Behaviour
         if (sun is not null)
         {
             sun.Color = night ? Color.FromHex("#8FA8FF") : Color.FromHex("#FFF1D6");
-            sun.Intensity = night ? 0.35f : 1.05f;
+            sun.Intensity = night ? 0.35f : 0.95f;
         }
         if (fire is not null) fire.Intensity = night ? 2.6f : 0.9f;
         if (effects is not null)
         {
             effects.Vignette.Intensity = night ? 0.42f : 0.2f;
-            effects.Bloom.Intensity = night ? 0.9f : 0.45f;
+            effects.Bloom.Intensity = night ? 0.8f : 0.3f;
         }
     }
 }
@@ -278,9 +278,11 @@ internal sealed class ShowcaseCameraKeys : Behaviour
     }
 }
 
-/// <summary>The showcase's ground: faceted grass with a dirt ring around the tower and a plaza before it.</summary>
+/// <summary>The showcase's ground: faceted grass, with a dirt ring around the tower, a plaza under it and a road south.</summary>
 internal static class ShowcaseGround
 {
+    private static readonly Vector3 TowerCenter = new(0f, 0f, 4f);
+
     public static Mesh Build(Random random)
     {
         const float cell = 2.5f;
@@ -290,10 +292,9 @@ internal static class ShowcaseGround
         for (var i = 0; i <= half * 2; i++)
         for (var j = 0; j <= half * 2; j++)
         {
-            var x = (i - half) * cell;
-            var z = (j - half) * cell;
-            var d = MathF.Sqrt(x * x + (z - 4f) * (z - 4f));
-            heights[i, j] = d < 20f ? random.NextSingle() * 0.06f : random.NextSingle() * 0.5f * MathX.Clamp01((d - 20f) / 15f);
+            var p = new Vector3((i - half) * cell, 0f, (j - half) * cell);
+            var d = Vector3.Distance(p, TowerCenter);
+            heights[i, j] = d < 22f ? 0f : random.NextSingle() * 0.6f * MathX.Clamp01((d - 22f) / 15f);
         }
         for (var i = 0; i < half * 2; i++)
         for (var j = 0; j < half * 2; j++)
@@ -303,18 +304,62 @@ internal static class ShowcaseGround
             var p10 = P(i + 1, j);
             var p01 = P(i, j + 1);
             var p11 = P(i + 1, j + 1);
-            b.FlatTriangle(p00, p01, p11, GroundColor((p00 + p01 + p11) / 3f, random));
-            b.FlatTriangle(p00, p11, p10, GroundColor((p00 + p11 + p10) / 3f, random));
+            b.FlatTriangle(p00, p01, p11, Grass((p00 + p01 + p11) / 3f, random));
+            b.FlatTriangle(p00, p11, p10, Grass((p00 + p11 + p10) / 3f, random));
         }
+        Ring(b, random, TowerCenter, 8.6f, 10.6f, 56);
+        Ring(b, random, TowerCenter, 0f, 4.6f, 24);
+        Road(b, random, new Vector3(0f, 0f, -0.5f), new Vector3(0f, 0f, -12f), 2.4f);
         return b.ToMesh("ShowcaseGround");
     }
 
-    private static Color GroundColor(Vector3 p, Random random)
+    private static Color Grass(Vector3 p, Random random)
     {
-        var d = MathF.Sqrt(p.X * p.X + (p.Z - 4f) * (p.Z - 4f));
-        var path = MathF.Abs(d - 9.5f) < 1.3f || (d < 4.2f) || (MathF.Abs(p.X) < 1.4f && p.Z < 0f && p.Z > -12f);
-        if (path) return Color.Lerp(Palette.Dirt, Palette.Sand, random.NextSingle() * 0.5f);
-        var v = random.NextSingle();
-        return v < 0.4f ? Palette.Grass : v < 0.75f ? Palette.GrassLight : Palette.GrassDark;
+        var patch = MathF.Sin(p.X * 0.15f + 1.3f) * MathF.Cos(p.Z * 0.12f) * 0.5f + 0.5f;
+        return Color.Lerp(Palette.Grass, Palette.GrassLight, patch * 0.6f).Scaled(0.96f + random.NextSingle() * 0.08f);
+    }
+
+    private static Color Dirt(Random random) => Color.Lerp(Palette.Dirt, Palette.Sand, random.NextSingle() * 0.3f);
+
+    /// <summary>A flat band between two radii (a disc when the inner radius is 0), its rim a little uneven.</summary>
+    private static void Ring(MeshBuilder b, Random random, Vector3 center, float inner, float outer, int segments)
+    {
+        var lift = new Vector3(0f, 0.02f, 0f);
+        var jitter = new float[segments];
+        for (var i = 0; i < segments; i++) jitter[i] = (random.NextSingle() - 0.5f) * 0.5f;
+        for (var i = 0; i < segments; i++)
+        {
+            var n = (i + 1) % segments;
+            Vector3 At(int k, float r) => center + lift + new Vector3(MathF.Cos(MathF.Tau * k / segments), 0f, MathF.Sin(MathF.Tau * k / segments)) * r;
+            var o0 = At(i, outer + jitter[i]);
+            var o1 = At(n, outer + jitter[n]);
+            if (inner <= 0f)
+            {
+                b.FlatTriangle(center + lift, o1, o0, Dirt(random));
+                continue;
+            }
+            var i0 = At(i, inner - jitter[i]);
+            var i1 = At(n, inner - jitter[n]);
+            b.FlatQuad(i0, i1, o1, o0, Dirt(random));
+        }
+    }
+
+    private static void Road(MeshBuilder b, Random random, Vector3 from, Vector3 to, float width)
+    {
+        var lift = new Vector3(0f, 0.021f, 0f);
+        var steps = (int)MathF.Ceiling(Vector3.Distance(from, to) / 1.5f);
+        var side = Vector3.Normalize(Vector3.Cross(Vec.Up, to - from)) * (width * 0.5f);
+        var previousL = from + lift - side;
+        var previousR = from + lift + side;
+        for (var i = 1; i <= steps; i++)
+        {
+            var c = Vector3.Lerp(from, to, i / (float)steps) + lift;
+            var wobble = side * ((random.NextSingle() - 0.5f) * 0.25f);
+            var l = c - side + wobble;
+            var r = c + side + wobble;
+            b.FlatQuad(previousR, previousL, l, r, Dirt(random));
+            previousL = l;
+            previousR = r;
+        }
     }
 }

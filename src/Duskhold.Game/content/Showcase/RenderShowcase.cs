@@ -209,10 +209,10 @@ public static class RenderShowcase
         cam.AddComponent<ShowcaseCameraKeys>();
 
         var follow = new GameObject("Follow camera").AddComponent<VirtualCamera>();
-        follow.ConfigureTopDown(50f, 27f);
+        follow.ConfigureTopDown(50f, 21f);
         follow.FieldOfView = 42f;
         var focus = new GameObject("Camera focus");
-        focus.Transform.Position = hero.Position + new Vector3(3.2f, 0, 2.1f);
+        focus.Transform.Position = hero.Position + new Vector3(3.2f, 0, 0.6f);
         follow.SetFollowTarget(focus.Transform);
 
         var overview = new GameObject("Overview camera").AddComponent<VirtualCamera>();

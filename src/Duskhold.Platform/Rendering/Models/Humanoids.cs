@@ -8,7 +8,7 @@ internal sealed record HumanoidStyle(
     Color Skin, Color Shirt, Color Pants, Color Boots,
     Color? Hair = null, float Width = 1f, float Height = 1f, float HeadSize = 1f,
     bool Backpack = false, bool Axe = false, bool Bald = false, bool TornShirt = false,
-    Color? Eyes = null, bool Belly = false, bool Shirtless = false);
+    Color? Eyes = null, bool Belly = false, bool Shirtless = false, bool CastsShadow = true);
 
 /// <summary>
 /// The hero and the zombies: one skeleton (Hips → Spine → Head, ArmL, ArmR; Hips → LegL, LegR;
@@ -42,7 +42,15 @@ internal static class Humanoids
         var legR = new ModelPart("LegR", Mesh($"{name}.Leg", b => Leg(b, s, legLength)), new Vector3(0.12f * w, -0.04f, 0));
         hips.Add(spine, legL, legR);
         root.Add(hips);
+        if (!s.CastsShadow) DropShadows(root);
         return new ModelBlueprint(name, root, material, 0.42f * w) { Clips = clips };
+    }
+
+    /// <summary>Crowds show blob shadows only: casting into the shadow map would double their drawing.</summary>
+    private static void DropShadows(ModelPart part)
+    {
+        part.CastShadows = false;
+        foreach (var c in part.Children) DropShadows(c);
     }
 
     private static Mesh Mesh(string name, Action<MeshBuilder> build)
@@ -56,21 +64,23 @@ internal static class Humanoids
     {
         var w = s.Width;
         var shirt = s.Shirtless ? s.Skin : s.Shirt;
-        b.Cylinder(Vector3.Zero, 0.25f * w, 0.33f * w, height, 4, shirt, twistDegrees: 45f);
+        b.Cylinder(Vector3.Zero, 0.25f * w, 0.33f * w, height, 4, shirt, shirt, twistDegrees: 45f, bottomCap: false);
         if (s.Belly) b.Ball(new Vector3(0, height * 0.35f, 0.12f * w), new Vector3(0.26f, 0.24f, 0.2f) * w, 1, s.Skin, 0.05f, 3);
         if (s.Shirtless) b.Box(new Vector3(0, 0.06f, 0), new Vector3(0.5f * w, 0.1f, 0.4f * w), s.Pants.Scaled(0.8f));
         if (s.TornShirt)
         {
             // Rips that show the skin underneath.
-            b.Box(new Vector3(0.1f * w, height * 0.45f, 0.22f * w), new Vector3(0.14f, 0.1f, 0.02f), s.Skin);
-            b.Box(new Vector3(-0.12f * w, height * 0.2f, 0.2f * w), new Vector3(0.1f, 0.14f, 0.02f), s.Skin);
-            b.Box(new Vector3(0.05f * w, height * 0.7f, -0.23f * w), new Vector3(0.16f, 0.08f, 0.02f), s.Skin);
+            // The torso's faces lean outwards with height: half-width 0.177 at the bottom, 0.233 at the top.
+            float Face(float f) => (0.177f + 0.056f * f) * w + 0.012f;
+            b.Patch(new Vector3(0.1f * w, height * 0.45f, Face(0.45f)), new Vector2(0.14f, 0.1f), s.Skin);
+            b.Patch(new Vector3(-0.1f * w, height * 0.2f, Face(0.2f)), new Vector2(0.1f, 0.14f), s.Skin);
+            b.Patch(new Vector3(0.05f * w, height * 0.7f, -Face(0.7f)), new Vector2(0.16f, 0.08f), s.Skin, facingBack: true);
         }
         else if (!s.Shirtless)
         {
             b.Box(new Vector3(0, 0.04f, 0), new Vector3(0.52f * w, 0.08f, 0.42f * w), s.Boots);
         }
-        b.Cylinder(new Vector3(0, height - 0.02f, 0), 0.1f, 0.09f, 0.08f, 6, s.Skin);
+        b.Cylinder(new Vector3(0, height - 0.02f, 0), 0.1f, 0.09f, 0.08f, 4, s.Skin, s.Skin, twistDegrees: 45f, bottomCap: false, topCap: false);
     }
 
     private static void Head(MeshBuilder b, HumanoidStyle s)
@@ -80,10 +90,10 @@ internal static class Humanoids
         b.Box(new Vector3(0, 0.05f + size.Y * 0.5f, 0), size, s.Skin);
         var eye = s.Eyes ?? Color.FromHex("#2B2320");
         var eyeY = 0.05f + size.Y * 0.55f;
-        b.Box(new Vector3(-0.08f * k, eyeY, size.Z * 0.5f + 0.005f), new Vector3(0.06f, 0.07f, 0.02f) * k, eye);
-        b.Box(new Vector3(0.08f * k, eyeY, size.Z * 0.5f + 0.005f), new Vector3(0.06f, 0.07f, 0.02f) * k, eye);
+        b.Patch(new Vector3(-0.08f * k, eyeY, size.Z * 0.5f + 0.004f), new Vector2(0.06f, 0.07f) * k, eye);
+        b.Patch(new Vector3(0.08f * k, eyeY, size.Z * 0.5f + 0.004f), new Vector2(0.06f, 0.07f) * k, eye);
         if (s.Eyes is not null)
-            b.Box(new Vector3(0, 0.05f + size.Y * 0.22f, size.Z * 0.5f + 0.005f), new Vector3(0.14f, 0.04f, 0.02f) * k, Color.FromHex("#3A2A2A"));
+            b.Patch(new Vector3(0, 0.05f + size.Y * 0.22f, size.Z * 0.5f + 0.004f), new Vector2(0.14f, 0.04f) * k, Color.FromHex("#3A2A2A"));
         if (s.Hair is { } hair && !s.Bald)
         {
             b.Box(new Vector3(0, 0.05f + size.Y + 0.03f * k, -0.01f), new Vector3(size.X + 0.04f, 0.08f * k, size.Z + 0.04f), hair);
@@ -95,15 +105,15 @@ internal static class Humanoids
     {
         var w = s.Width;
         var sleeve = s.Shirtless ? s.Skin : s.Shirt;
-        b.Cylinder(new Vector3(0, -length * 0.55f, 0), 0.075f * w, 0.095f * w, length * 0.6f, 4, sleeve, twistDegrees: 45f);
-        b.Cylinder(new Vector3(0, -length * 0.9f, 0), 0.065f * w, 0.075f * w, length * 0.36f, 4, s.Skin, twistDegrees: 45f);
+        b.Cylinder(new Vector3(0, -length * 0.55f, 0), 0.075f * w, 0.095f * w, length * 0.6f, 4, sleeve, sleeve, twistDegrees: 45f, bottomCap: false);
+        b.Tube(new Vector3(0, -length * 0.93f, 0), 0.065f * w, 0.072f * w, length * 0.4f, 4, s.Skin, twistDegrees: 45f);
         b.Box(new Vector3(0, -length, 0.01f), new Vector3(0.12f, 0.12f, 0.12f) * w, s.Skin);
     }
 
     private static void Leg(MeshBuilder b, HumanoidStyle s, float length)
     {
         var w = s.Width;
-        b.Cylinder(new Vector3(0, -length * 0.86f, 0), 0.085f * w, 0.11f * w, length * 0.86f, 4, s.Pants, twistDegrees: 45f);
+        b.Tube(new Vector3(0, -length * 0.88f, 0), 0.085f * w, 0.11f * w, length * 0.88f, 4, s.Pants, twistDegrees: 45f);
         b.Box(new Vector3(0, -length + 0.07f, 0.04f), new Vector3(0.16f * w, 0.14f, 0.26f), s.Boots);
     }
 

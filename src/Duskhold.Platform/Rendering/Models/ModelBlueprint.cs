@@ -26,7 +26,7 @@ public sealed class ModelPart
     /// <summary>Overrides the model's material for this part (glowing gems, fire, glass).</summary>
     public Material? Material { get; init; }
 
-    public bool CastShadows { get; init; } = true;
+    public bool CastShadows { get; set; } = true;
     public List<ModelPart> Children { get; } = [];
 
     public ModelPart Add(ModelPart child)

@@ -41,9 +41,9 @@ public static class Palette
     public static readonly Color Boots = Color.FromHex("#4A3426");
     public static readonly Color Leather = Color.FromHex("#8B5A32");
 
-    public static readonly Color ZombieSkin = Color.FromHex("#8DB86B");
-    public static readonly Color ZombieSkinPale = Color.FromHex("#A9C49A");
-    public static readonly Color ZombieSkinDark = Color.FromHex("#6C9452");
+    public static readonly Color ZombieSkin = Color.FromHex("#74A84E");
+    public static readonly Color ZombieSkinPale = Color.FromHex("#93B47E");
+    public static readonly Color ZombieSkinDark = Color.FromHex("#587F3E");
     public static readonly Color ZombieShirt = Color.FromHex("#7A6A8C");
     public static readonly Color ZombieShirtRed = Color.FromHex("#9C4B45");
     public static readonly Color ZombiePants = Color.FromHex("#4D5566");
