@@ -37,8 +37,8 @@ public sealed class ScenesLoader : SingletonParent
     /// <summary>True while a load asked through <see cref="LoadScene"/> has not finished.</summary>
     public bool IsLoading => currentLoad is not null;
 
-    /// <summary>Progress of the running load, 0 to 1; 1 when none runs.</summary>
-    public float LoadProgress => currentLoad?.Progress ?? 1f;
+    /// <summary>Progress of the running load, 0 to 1; 0 when none runs.</summary>
+    public float LoadProgress => currentLoad?.Progress ?? 0f;
 
     /// <summary>True when this run skips the privacy agreement on its way to a developer's scene.</summary>
     public bool SkipsPrivacy => !string.IsNullOrEmpty(developerStartScene);

@@ -1,0 +1,85 @@
+using Duskhold.Game.Lobby;
+using Duskhold.Game.Shell;
+using Duskhold.Platform;
+using Duskhold.Platform.UI;
+using static Duskhold.Game.Content.Shell.ShellWidgets;
+
+namespace Duskhold.Game.Content.Shell;
+
+/// <summary>
+/// The launch scene: the bootstrap, the scene flow, the item registry and the shared overlay with
+/// the loading screen and the privacy window. Everything here outlives the scene.
+/// </summary>
+public static class StartScene
+{
+    public const string SceneName = ScenesLoader.LaunchSceneName;
+
+    // Energy restore settings: 5 energy every 5 minutes refills an empty counter in 100 minutes.
+    public const int EnergyRestoreTimeMinutes = 5;
+    public const int EnergyRestoreAmount = 5;
+
+    // The two documents of the privacy window (a reserved domain until the real pages exist).
+    public const string PrivacyPolicyUrl = "https://duskhold.example.com/privacy-policy";
+    public const string TermsOfUseUrl = "https://duskhold.example.com/terms-of-use";
+
+    [ContentRegistration]
+    private static void Register() => SceneRegistry.Register(SceneName, Build);
+
+    private static void Build()
+    {
+        var registry = new GameObject("CarBaseGO").AddComponent<CarBaseGO>();
+        registry.items = ShellCatalogue.Items();
+
+        var game = new GameObject("GameManager").AddComponent<GameManager>();
+        game.initData = ShellCatalogue.StartKit();
+        game.energyRestoreTimeMinutes = EnergyRestoreTimeMinutes;
+        game.energyRestoreAmount = EnergyRestoreAmount;
+        game.carBaseGO = registry;
+
+        var flow = new GameObject("ScenesLoader").AddComponent<ScenesLoader>();
+        flow.missions = ShellCatalogue.Missions();
+        flow.developerStartScene = GameContent.RequestedScene ?? "";
+        flow.GameObject.AddComponent<LobbyReturnKey>();
+
+        var sounds = new GameObject("SoundsManager").AddComponent<SoundsManager>();
+        sounds.Groups = ShellCatalogue.SoundGroups();
+
+        GlobalCanvas();
+    }
+
+    private static void GlobalCanvas()
+    {
+        var canvas = Canvas("UI_GlobalCanvas", order: 100);
+        var global = canvas.GameObject.AddComponent<UI_GlobalCanvas>();
+
+        var loading = Full(canvas.GameObject, "LoadingScreen", Backdrop);
+        Label(loading, "Title", new UiRect(0, 380, 1920, 120), "DUSKHOLD", 96, TextAnchor.MiddleCenter, Accent, FontFace.Bold);
+        Label(loading, "Caption", new UiRect(0, 600, 1920, 60), "Loading…", 36, TextAnchor.MiddleCenter, Muted);
+        loading.AddComponent<LoadingScreenView>().progressBar = Bar(loading, "Progress", new UiRect(560, 680, 800, 28), Accent);
+        loading.SetActive(false);
+        global.LoadingScreen = loading;
+
+        global.PrivacyAgreement = PrivacyWindow(canvas.GameObject);
+    }
+
+    private static GameObject PrivacyWindow(GameObject canvas)
+    {
+        var shade = Full(canvas, "PrivacyAgreement", Backdrop.WithAlpha(0.85f));
+        var window = shade.AddComponent<PrivacyWindow>();
+        var policy = shade.AddComponent<PrivacyPolicy>();
+        policy.privacy_policy_url = PrivacyPolicyUrl;
+        policy.terms_of_use_url = TermsOfUseUrl;
+
+        var panel = Panel(shade, "Panel", new UiRect(460, 190, 1000, 700));
+        Label(panel, "Title", new UiRect(60, 40, 880, 80), "Before you play", 52, TextAnchor.MiddleCenter, Accent, FontFace.Bold);
+        Label(panel, "Body", new UiRect(60, 140, 880, 230),
+            "Duskhold keeps your progress on this device. Please read our Privacy Policy and Terms of Use; " +
+            "by pressing Agree you accept them.", 32, TextAnchor.UpperCenter, Muted);
+        Button(panel, "PrivacyPolicyButton", new UiRect(60, 400, 420, 90), "Privacy Policy", Quiet, policy.OnPrivacyPolicy);
+        Button(panel, "TermsOfUseButton", new UiRect(520, 400, 420, 90), "Terms of Use", Quiet, policy.OnTermsOfUse);
+        Button(panel, "AgreeButton", new UiRect(60, 540, 560, 110), "Agree", Go, window.AgreeClick);
+        Button(panel, "CloseButton", new UiRect(660, 540, 280, 110), "Close", PanelColor, policy.CloseWindow);
+        shade.SetActive(false);
+        return shade;
+    }
+}
