@@ -68,6 +68,7 @@ else
 }
 
 RaylibBackend.RegisterPass(() => new Duskhold.Platform.Raylib.UI.InterfacePass());
+RaylibBackend.RegisterPass(() => new Duskhold.Platform.Raylib.Rendering.ScenePass());
 using var host = new GameHost(backend);
 if (GameContent.FirstScene(options.Scene) is { } first) host.Engine.LoadSceneNow(first);
 host.Run(options.Frames, options.Seconds);
