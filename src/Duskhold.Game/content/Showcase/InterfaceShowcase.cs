@@ -250,7 +250,7 @@ public static class InterfaceShowcase
         radial.fillMethod = FillMethod.Radial360;
         radial.fillOrigin = FillOrigin.RadialTop;
         radial.fillAmount = 0.7f;
-        Label(panel, "RadialValue", new UiRect(28, 90, 160, 160), (0.7f).ToString("0%", CultureInfo.InvariantCulture), 30, TextAnchor.MiddleCenter, Backdrop, FontFace.Bold);
+        Label(panel, "RadialValue", new UiRect(28, 256, 160, 40), (0.7f).ToString("0%", CultureInfo.InvariantCulture), 30, TextAnchor.MiddleCenter, Accent, FontFace.Bold);
 
         var barBack = Icon(panel, "BarBack", new UiRect(220, 110, 340, 40), "slider_track", Color.FromHex("#44506A"));
         barBack.type = ImageType.Sliced;

@@ -13,8 +13,11 @@ public readonly record struct UiVertex(Vector2 Position, Vector2 Uv, uint Rgba);
 /// </summary>
 public readonly record struct UiGlyph(int Codepoint, FontFace Face, int PixelSize, Vector2 Origin, Vector2 AxisX, Vector2 AxisY, uint Rgba)
 {
-    /// <summary>Upright and at its native size, so it can be drawn on whole pixels, sharp.</summary>
-    public bool IsUpright => MathF.Abs(AxisX.X - 1f) < 0.03f && MathF.Abs(AxisY.Y - 1f) < 0.03f && MathF.Abs(AxisX.Y) < 1e-3f && MathF.Abs(AxisY.X) < 1e-3f;
+    /// <summary>
+    /// Upright and about its native size (pixel sizes are whole, so a bitmap pixel may stand for a
+    /// little more or less than a screen pixel): drawn unscaled on whole pixels, it stays sharp.
+    /// </summary>
+    public bool IsUpright => MathF.Abs(AxisX.Y) < 1e-3f && MathF.Abs(AxisY.X) < 1e-3f && AxisX.X is > 0.8f and < 1.25f && AxisY.Y is > 0.8f and < 1.25f;
 }
 
 /// <summary>
