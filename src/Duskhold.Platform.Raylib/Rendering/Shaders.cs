@@ -97,10 +97,10 @@ internal static class Shaders
             return lit * 0.25;
         }
 
-        // A filmic curve: bright sun on pale surfaces rolls off instead of clipping to white.
+        // Highlights roll off softly instead of clipping to white; colours below the knee stay as they are.
         vec3 toneMap(vec3 x) {
-            x *= 0.85;
-            return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+            vec3 over = max(x - 0.78, 0.0);
+            return min(x, 0.78) + 0.22 * (1.0 - exp(-over / 0.22));
         }
 
         void main() {

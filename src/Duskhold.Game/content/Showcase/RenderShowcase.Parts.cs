@@ -164,8 +164,8 @@ internal sealed class ShowcaseLighting : Behaviour
         }
         else
         {
-            s.AmbientColor = Color.FromHex("#73809A");
-            s.GroundAmbientColor = Color.FromHex("#4A4236");
+            s.AmbientColor = Color.FromHex("#5E6A84");
+            s.GroundAmbientColor = Color.FromHex("#3E382E");
             s.FogColor = Color.FromHex("#B8D0DE");
             s.FogStartDistance = 38f;
             s.FogEndDistance = 110f;
@@ -173,7 +173,7 @@ internal sealed class ShowcaseLighting : Behaviour
         if (sun is not null)
         {
             sun.Color = night ? Color.FromHex("#8FA8FF") : Color.FromHex("#FFF1D6");
-            sun.Intensity = night ? 0.35f : 0.95f;
+            sun.Intensity = night ? 0.35f : 1.1f;
         }
         if (fire is not null) fire.Intensity = night ? 2.6f : 0.9f;
         if (effects is not null)
