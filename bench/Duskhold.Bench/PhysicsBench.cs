@@ -11,35 +11,39 @@ internal static partial class Benchmarks
     /// <summary>
     /// A night's crowd: N capsule bodies on a plane, each setting its velocity towards one point every
     /// fixed step as zombies chase the player, so they pile up around it. Reports the cost of a physics
-    /// step (with and without Jitter's worker threads) and the bytes allocated per step by everything.
+    /// step (with Jitter's worker threads and without) and the bytes allocated per step by everything.
     /// </summary>
     [Benchmark("physics")]
     private static int PhysicsCrowd(string[] args)
     {
-        const int steps = 500;
+        Measure(500, threads: false, steps: 300, print: false); // let the JIT settle before anything counts
         foreach (var threads in new[] { true, false })
             foreach (var n in new[] { 500, 1000, 2000 })
-            {
-                using var world = new TestWorld();
-                world.BuildScene(() => BuildCrowd(n));
-                var physics = PhysicsWorld.Of(world.Engine);
-                physics.UseWorkerThreads = threads;
-                world.StepSeconds(1); // let the crowd land and start moving
-
-                var firstStep = physics.StepCount;
-                var physicsTime = physics.StepTime;
-                var allocated = GC.GetTotalAllocatedBytes(precise: true);
-                var sw = Stopwatch.StartNew();
-                while (physics.StepCount - firstStep < steps) world.Step();
-                sw.Stop();
-                allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
-                var taken = physics.StepCount - firstStep;
-                Console.WriteLine(
-                    $"physics capsules={n} threads={(threads ? "jitter" : "none")} " +
-                    $"ms/step={(physics.StepTime - physicsTime).TotalMilliseconds / taken:0.000} " +
-                    $"ms/step-with-engine={sw.Elapsed.TotalMilliseconds / taken:0.000} bytes/step={allocated / taken}");
-            }
+                Measure(n, threads, steps: 500, print: true);
         return 0;
+    }
+
+    private static void Measure(int n, bool threads, int steps, bool print)
+    {
+        using var world = new TestWorld();
+        world.BuildScene(() => BuildCrowd(n));
+        var physics = PhysicsWorld.Of(world.Engine);
+        physics.UseWorkerThreads = threads;
+        world.StepSeconds(1); // let the crowd land and start moving
+
+        var firstStep = physics.StepCount;
+        var physicsTime = physics.StepTime;
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var sw = Stopwatch.StartNew();
+        while (physics.StepCount - firstStep < steps) world.Step();
+        sw.Stop();
+        allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+        var taken = physics.StepCount - firstStep;
+        if (!print) return;
+        Console.WriteLine(
+            $"physics capsules={n} threads={(threads ? "workers" : "none")} " +
+            $"ms/step={(physics.StepTime - physicsTime).TotalMilliseconds / taken:0.000} " +
+            $"ms/step-with-engine={sw.Elapsed.TotalMilliseconds / taken:0.000} bytes/step={allocated / taken}");
     }
 
     private static void BuildCrowd(int n)

@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal CollisionRules Rules { get; }
     internal Dictionary<ulong, Collider> ShapeOwners { get; } = new();
 
-    /// <summary>Lets Jitter spread a step over its worker threads (results stay the same either way).</summary>
+    /// <summary>Lets Jitter spread a step over its worker threads; runs repeat either way.</summary>
     public bool UseWorkerThreads { get; set; } = true;
 
     public int StepCount { get; private set; }
