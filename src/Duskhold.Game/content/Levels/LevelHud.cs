@@ -1,0 +1,163 @@
+using System.Numerics;
+using Duskhold.Game.Economy;
+using Duskhold.Game.Mission;
+using Duskhold.Platform;
+using Duskhold.Platform.Rendering;
+using Duskhold.Platform.UI;
+
+namespace Duskhold.Game.Content.Levels;
+
+/// <summary>
+/// The level's interface: the HUD (health bar, day and time left), the floating stick (the on-foot
+/// controls), the tower panel (the tower controls) and the provisional win and fail screens.
+/// </summary>
+internal static class LevelHud
+{
+    private static readonly Vector2 TopLeft = new(0f, 0f);
+    private static readonly Vector2 TopCentre = new(0.5f, 0f);
+    private static readonly Vector2 BottomLeft = new(0f, 1f);
+    private static readonly Vector2 BottomCentre = new(0.5f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public sealed record Built(GameObject PlayerLogic, GameObject TowerLogic, GameObject WinScreen, GameObject FailScreen);
+
+    public static Built Build(HealthController heroHealth)
+    {
+        var canvas = Canvas("HUD", 0);
+        BuildHud(canvas.Transform, heroHealth);
+        var stick = BuildStick(canvas.Transform);
+        var tower = BuildTowerPanel(canvas.Transform);
+        var screens = Canvas("ResultScreens", 10).Transform;
+        var win = BuildResult(screens, "WinScreen", "Victory!", new Color(0.95f, 0.8f, 0.3f));
+        var fail = BuildResult(screens, "FailScreen", "You have fallen", new Color(0.9f, 0.35f, 0.3f));
+        return new Built(stick, tower, win, fail);
+    }
+
+    private static Canvas Canvas(string name, int order)
+    {
+        var go = new GameObject(name);
+        RectTransform.Of(go);
+        go.AddComponent<CanvasScaler>();
+        var canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = order;
+        return canvas;
+    }
+
+    private static void BuildHud(Transform canvas, HealthController heroHealth)
+    {
+        var hud = canvas.GameObject.AddComponent<MissionHud>();
+
+        var frame = Widget("HP_Bar", canvas, TopLeft, new Vector2(40f, 40f), new Vector2(460f, 44f));
+        frame.AddComponent<Image>().Also(i => { i.spriteName = "slider_track"; i.type = ImageType.Sliced; i.color = new Color(0.1f, 0.1f, 0.12f, 0.85f); });
+        var fillArea = Stretch("Fill Area", frame.Transform, 6f);
+        var fill = Stretch("Fill", fillArea, 0f);
+        fill.GameObject.AddComponent<Image>().color = new Color(0.86f, 0.2f, 0.22f);
+        var slider = frame.AddComponent<Slider>();
+        slider.fillRect = RectTransform.Of(fill.GameObject);
+        slider.interactable = false;
+        var bar = frame.AddComponent<HP_Bar>();
+        bar.Sldr = slider;
+        bar.HC = heroHealth;
+        Label("HP", frame.Transform, "HP", 26f, TextAnchor.MiddleLeft, Color.White).Also(l => l.fontStyle = FontFace.Bold).Transform.LocalPosition = new Vector3(16f, 0f, 0f);
+
+        hud.dayNightText = Label("DayNight", canvas, "Day 1", 54f, TextAnchor.UpperCenter, Color.White, TopCentre, new Vector2(0f, 24f), new Vector2(600f, 70f));
+        hud.dayNightText.fontStyle = FontFace.Bold;
+        hud.timerText = Label("TimeLeft", canvas, "", 34f, TextAnchor.UpperCenter, new Color(1f, 0.92f, 0.7f), TopCentre, new Vector2(0f, 92f), new Vector2(600f, 50f));
+        hud.goldText = Label("Gold", canvas, "", 34f, TextAnchor.UpperLeft, new Color(1f, 0.85f, 0.3f), TopLeft, new Vector2(44f, 100f), new Vector2(400f, 50f));
+    }
+
+    private static GameObject BuildStick(Transform canvas)
+    {
+        var area = new GameObject("PlayerLogic");
+        area.Transform.SetParent(canvas, worldPositionStays: false);
+        RectTransform.Of(area).Stretch();
+        area.AddComponent<Image>().color = Color.Clear;
+        var stick = area.AddComponent<JoystickControllerv2>();
+        stick.JoyconParent = RectTransform.Of(area);
+        var bg = Widget("Joycon_BG", area.Transform, BottomLeft, new Vector2(260f, -260f), new Vector2(260f, 260f));
+        RectTransform.Of(bg).pivot = Centre;
+        bg.AddComponent<Image>().Also(i => { i.spriteName = "stick_base"; i.color = new Color(1f, 1f, 1f, 0.6f); });
+        var halo = Widget("Joycon_Halo", bg.Transform, Centre, Vector2.Zero, new Vector2(330f, 330f));
+        halo.AddComponent<Image>().Also(i => { i.spriteName = "stick_halo"; i.color = new Color(1f, 1f, 1f, 0.7f); });
+        halo.SetActive(false);
+        var knob = Widget("Joycon_Handle", bg.Transform, Centre, Vector2.Zero, new Vector2(120f, 120f));
+        knob.AddComponent<Image>().spriteName = "stick_knob";
+        stick.Joycon_BG = RectTransform.Of(bg);
+        stick.Joycon_Halo = RectTransform.Of(halo);
+        stick.Joycon_Handle = RectTransform.Of(knob);
+        return area;
+    }
+
+    private static GameObject BuildTowerPanel(Transform canvas)
+    {
+        var panel = Widget("TowerLogic", canvas, BottomCentre, new Vector2(0f, -60f), new Vector2(620f, 190f));
+        panel.AddComponent<Image>().Also(i => { i.spriteName = "panel"; i.type = ImageType.Sliced; });
+        Label("Title", panel.Transform, "Inside the tower", 40f, TextAnchor.UpperCenter, Color.White, TopCentre, new Vector2(0f, 18f), new Vector2(580f, 56f));
+        var button = Widget("Leave", panel.Transform, BottomCentre, new Vector2(0f, -20f), new Vector2(360f, 90f));
+        button.AddComponent<Image>().Also(i => { i.spriteName = "button"; i.type = ImageType.Sliced; });
+        var leave = button.AddComponent<Button>();
+        Label("Text", button.Transform, "Leave the tower", 34f, TextAnchor.MiddleCenter, Color.White).Transform.LocalPosition = Vector3.Zero;
+        panel.AddComponent<TowerPanel>().leaveButton = leave;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject BuildResult(Transform canvas, string name, string title, Color accent)
+    {
+        var screen = new GameObject(name);
+        screen.Transform.SetParent(canvas, worldPositionStays: false);
+        RectTransform.Of(screen).Stretch();
+        screen.AddComponent<Image>().color = new Color(0.04f, 0.05f, 0.08f, 0.78f);
+        Label("Title", screen.Transform, title, 96f, TextAnchor.MiddleCenter, accent, Centre, new Vector2(0f, -120f), new Vector2(1400f, 140f)).fontStyle = FontFace.Bold;
+        var button = Widget("Lobby", screen.Transform, Centre, new Vector2(0f, 80f), new Vector2(380f, 110f));
+        button.AddComponent<Image>().Also(i => { i.spriteName = "button"; i.type = ImageType.Sliced; });
+        var lobby = button.AddComponent<Button>();
+        Label("Text", button.Transform, "Lobby", 44f, TextAnchor.MiddleCenter, Color.White).Transform.LocalPosition = Vector3.Zero;
+        screen.AddComponent<ResultScreen>().lobbyButton = lobby;
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static GameObject Widget(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        RectTransform.Of(go).Place(anchor, offset, size);
+        return go;
+    }
+
+    private static Transform Stretch(string name, Transform parent, float margin)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        RectTransform.Of(go).Stretch(margin, margin, margin, margin);
+        return go.Transform;
+    }
+
+    private static Text Label(string name, Transform parent, string text, float size, TextAnchor alignment, Color color)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        RectTransform.Of(go).Stretch();
+        var label = go.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.alignment = alignment;
+        label.color = color;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    private static Text Label(string name, Transform parent, string text, float size, TextAnchor alignment, Color color, Vector2 anchor, Vector2 offset, Vector2 box)
+    {
+        var label = Label(name, parent, text, size, alignment, color);
+        RectTransform.Of(label.GameObject).Place(anchor, offset, box);
+        return label;
+    }
+
+    private static T Also<T>(this T value, Action<T> change)
+    {
+        change(value);
+        return value;
+    }
+}

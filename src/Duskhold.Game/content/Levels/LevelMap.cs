@@ -1,0 +1,140 @@
+using System.Numerics;
+using Duskhold.Platform;
+using Duskhold.Platform.Navigation;
+using Duskhold.Platform.Physics;
+using Duskhold.Platform.Rendering;
+using Duskhold.Platform.Rendering.Models;
+
+namespace Duskhold.Game.Content.Levels;
+
+/// <summary>
+/// The first map: an 80×80 meadow on the terrain layer with the tower at its centre (door to the
+/// south, towards the camera), woods and rocks around, fences, the places where build zones will
+/// stand, and the night spawn point at the northern edge.
+/// </summary>
+internal static class LevelMap
+{
+    public const float Size = 80f;
+    public static readonly Vector3 TowerDoor = new(0f, 0f, -2.7f);
+    public static readonly Vector3 TowerExit = new(0f, 0f, -6.5f);
+    public static readonly Vector3 NightSpawn = new(0f, 0f, 35f);
+    public static readonly Vector3 HeroStart = new(0f, 0f, -9f);
+
+    private static readonly Vector3[] BuildZonePlaces = [new(-10f, 0f, -4f), new(10f, 0f, -4f), new(-10f, 0f, 7f), new(10f, 0f, 7f)];
+
+    public sealed record Built(GameObject Tower, Transform Door, Transform Exit, Transform Spawn, Light Sun);
+
+    public static Built Build(Random random)
+    {
+        var sun = BuildSky();
+        BuildGround();
+        var tower = BuildTower();
+        var door = Point("TowerDoor", TowerDoor);
+        var exit = Point("TowerExit", TowerExit);
+        var spawn = Point("EnemiesSpawnPoint", NightSpawn);
+        foreach (var place in BuildZonePlaces) Prop("Workshop0", place, 0f, solid: false);
+        BuildFences();
+        BuildWoods(random);
+        var navigation = new GameObject("Navigation").AddComponent<NavigationArea>();
+        navigation.Size = new Vector3(Size, 4f, Size);
+        return new Built(tower, door, exit, spawn, sun);
+    }
+
+    private static Light BuildSky()
+    {
+        var settings = RenderSettings.Current;
+        settings.FogStartDistance = 45f;
+        settings.FogEndDistance = 120f;
+        var sunObject = new GameObject("Sun");
+        sunObject.Transform.Rotation = Quat.Euler(55f, -35f, 0f);
+        var sun = sunObject.AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        return sun;
+    }
+
+    private static void BuildGround()
+    {
+        var ground = new GameObject("Ground") { Layer = Layers.Ground };
+        var mesh = new MeshBuilder();
+        mesh.Box(new Vector3(0f, -0.25f, 0f), new Vector3(Size, 0.5f, Size), Palette.DirtDark, Palette.Grass);
+        // A trodden square round the tower and the road the night comes along.
+        mesh.Box(new Vector3(0f, 0.005f, 0f), new Vector3(12f, 0.01f, 12f), Palette.Dirt);
+        mesh.Box(new Vector3(0f, 0.004f, 21f), new Vector3(4f, 0.01f, 30f), Palette.Dirt);
+        mesh.Box(new Vector3(0f, 0.004f, -12f), new Vector3(3f, 0.01f, 12f), Palette.Dirt);
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh.ToMesh("Ground");
+        renderer.SharedMaterial = ModelLibrary.Standard;
+        renderer.CastShadows = false;
+        var box = ground.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, -0.25f, 0f);
+        box.Size = new Vector3(Size, 0.5f, Size);
+    }
+
+    private static GameObject BuildTower()
+    {
+        // The model's door faces +z; turned round it faces the camera and the hero's start.
+        var tower = ModelLibrary.Build("Tower");
+        tower.Name = "Tower";
+        tower.Layer = Layers.Building;
+        tower.Transform.SetPositionAndRotation(Vector3.Zero, Quat.Euler(0f, 180f, 0f));
+        var body = tower.AddComponent<BoxCollider>();
+        body.Center = new Vector3(0f, 3f, 0f);
+        body.Size = new Vector3(3.4f, 6f, 3.4f);
+        return tower;
+    }
+
+    private static void BuildFences()
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            Prop("Fence", new Vector3(-16f + i * 2.1f, 0f, -15f), 0f, solid: true);
+            Prop("Fence", new Vector3(9.7f + i * 2.1f, 0f, -15f), 0f, solid: true);
+        }
+        for (var i = 0; i < 3; i++) Prop("Fence", new Vector3(-17f, 0f, 12f + i * 2.1f), 90f, solid: true);
+    }
+
+    private static void BuildWoods(Random random)
+    {
+        string[] trees = ["TreePine", "TreePine2", "TreeRound", "TreeRound2"];
+        for (var i = 0; i < 90; i++)
+        {
+            var angle = random.NextSingle() * MathF.Tau;
+            var radius = 16f + random.NextSingle() * 22f;
+            var p = new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
+            if (MathF.Abs(p.X) > 38f || MathF.Abs(p.Z) > 38f) continue;
+            if (MathF.Abs(p.X) < 4f && p.Z > 0f) continue; // the night's road
+            var tree = Prop(trees[i % trees.Length], p, random.NextSingle() * 360f, solid: true);
+            var s = 0.85f + random.NextSingle() * 0.45f;
+            tree.Transform.LocalScale = new Vector3(s);
+            if (tree.GetComponent<ModelPoser>() is { } poser) poser.FallbackPhase = random.NextSingle();
+        }
+        foreach (var (model, x, z) in new[]
+                 {
+                     ("RockLarge", -7f, 9f), ("Rock", -5.6f, 8.1f), ("Rock", 6.5f, 10.5f), ("RockLarge", 14f, -8f),
+                     ("Bush", -8.5f, -8.5f), ("Bush", 7f, -9.5f), ("Rock", 3.2f, -13f), ("RockLarge", -13.5f, 1.5f),
+                     ("Bush", 13.5f, 2f), ("Rock", -3.5f, 13f), ("TreeRound", -6.5f, -13f), ("TreePine", 6f, 14f),
+                 })
+            Prop(model, new Vector3(x, 0f, z), random.NextSingle() * 360f, solid: model != "Bush");
+    }
+
+    private static GameObject Prop(string model, Vector3 at, float yaw, bool solid)
+    {
+        var go = ModelLibrary.Build(model);
+        go.Transform.SetPositionAndRotation(at, Quat.Euler(0f, yaw, 0f));
+        if (solid)
+        {
+            var box = go.AddComponent<BoxCollider>();
+            var fence = model == "Fence";
+            box.Size = fence ? new Vector3(2.1f, 1f, 0.2f) : new Vector3(0.9f, 2f, 0.9f);
+            box.Center = new Vector3(0f, box.Size.Y * 0.5f, 0f);
+        }
+        return go;
+    }
+
+    private static Transform Point(string name, Vector3 at)
+    {
+        var t = new GameObject(name).Transform;
+        t.Position = at;
+        return t;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Duskhold.Game.Economy;
+using Duskhold.Game.Mission;
+using Duskhold.Game.Shell;
+using Duskhold.Platform;
+using Duskhold.Platform.Animation;
+using Duskhold.Platform.Physics;
+using Duskhold.Platform.Rendering;
+
+namespace Duskhold.Game.Content.Levels;
+
+/// <summary>
+/// The level scenes. "Level_01", "Level_02" and "Level_03" share the first map and differ in their
+/// day/night tuning until each level gets a map of its own.
+/// </summary>
+public static class LevelScenes
+{
+    private const float CameraPitch = 50f;
+    private const float CameraDistance = 22f;
+
+    [ContentRegistration]
+    private static void Register()
+    {
+        NightGroups.Register();
+        foreach (var tuning in new[] { LevelTuning.Level01, LevelTuning.Level02, LevelTuning.Level03 })
+            SceneRegistry.Register(tuning.SceneName, () => Build(tuning));
+    }
+
+    private static void Build(LevelTuning tuning)
+    {
+        var map = LevelMap.Build(new Random(7341));
+        var hero = LevelHero.Build(LevelMap.HeroStart, tuning.HeroSpeed);
+        var hud = LevelHud.Build(hero.GetComponent<HealthController>()!);
+
+        var mission = new GameObject("LevelManager");
+        mission.AddComponent<LevelQualitySettings>();
+        mission.AddComponent<Pooler>();
+        mission.AddComponent<StatisticsListener>();
+        var lighting = mission.AddComponent<DuskLighting>();
+        lighting.sun = map.Sun;
+        var manager = mission.AddComponent<LevelManager>();
+        manager.player = hero;
+        manager.terrainLayerMask = LayerMask.Of(Layers.Ground);
+        manager.TowerTransform = map.Door;
+        manager.towerExitPoint = map.Exit;
+        manager.EnemiesSpawnPoint = map.Spawn;
+        manager.PlayerLogic = hud.PlayerLogic;
+        manager.TowerLogic = hud.TowerLogic;
+        manager.WinScreen = hud.WinScreen;
+        manager.FailScreen = hud.FailScreen;
+        manager.TowerRadiusAnim = TowerRadius(map.Tower.Transform);
+        for (var i = 0; i < tuning.DayLengths.Length; i++)
+        {
+            manager.DayNights.Add(new DayNightData
+            {
+                DayLength = tuning.DayLengths[i],
+                SpawnDelay = tuning.SpawnDelay,
+                EnemiesGroupTemplate = TemplateLibrary.Get(NightGroups.TemplateName(Math.Min(i + 1, NightGroups.Count))),
+            });
+        }
+
+        var (playerCamera, towerCamera) = BuildCameras(hero, map.Tower.Transform);
+        manager.PlayerCamera = playerCamera;
+        manager.TowerCamera = towerCamera;
+        BuildDoor(hud.PlayerLogic);
+    }
+
+    /// <summary>The door trigger in front of the tower: at night it takes the hero in.</summary>
+    private static void BuildDoor(GameObject onFootControls)
+    {
+        var door = new GameObject("TowerDoorTrigger");
+        door.Transform.Position = LevelMap.TowerDoor + new Vector3(0f, 0.9f, -0.3f);
+        var box = door.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2.2f, 1.8f, 1.4f);
+        door.AddComponent<EnterTowerOnNightfall>().CheckObjectEnabled = onFootControls;
+    }
+
+    /// <summary>A ring on the ground round the tower, shown while the hero defends from inside.</summary>
+    private static Animator TowerRadius(Transform tower)
+    {
+        var ring = new GameObject("TowerRadius");
+        ring.Transform.SetParent(tower, worldPositionStays: false);
+        var mesh = new MeshBuilder();
+        const int segments = 48;
+        for (var i = 0; i < segments; i++)
+        {
+            var a = MathF.Tau * i / segments;
+            var b = MathF.Tau * (i + 1) / segments;
+            Vector3 At(float angle, float r) => new(MathF.Cos(angle) * r, 0.03f, MathF.Sin(angle) * r);
+            mesh.FlatQuad(At(a, 11.6f), At(b, 11.6f), At(b, 12f), At(a, 12f), new Color(1f, 0.75f, 0.3f));
+        }
+        var renderer = ring.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh.ToMesh("TowerRadius");
+        renderer.SharedMaterial = new Material("TowerRadius", new Color(1f, 0.8f, 0.35f, 0.7f), BlendMode.Transparent) { Unlit = true, CastShadows = false };
+        renderer.CastShadows = false;
+        var animator = ring.AddComponent<Animator>();
+        animator.Controller = RingController;
+        ring.AddComponent<ShownByAnimatorBool>().Also(s => { s.parameter = "show"; s.target = renderer; });
+        return animator;
+    }
+
+    private static readonly AnimatorController RingController = new AnimatorController("TowerRadius").Bool("show").Also(c => c.AddLayer("Base"));
+
+    private static (GameObject player, GameObject tower) BuildCameras(PlayerController hero, Transform tower)
+    {
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 45f;
+        camera.FarClip = 180f;
+        cam.AddComponent<CameraBrain>().DefaultBlendTime = 1f;
+
+        var follow = new GameObject("PlayerCamera").AddComponent<VirtualCamera>();
+        follow.ConfigureTopDown(CameraPitch, CameraDistance);
+        follow.FieldOfView = 45f;
+        follow.SetFollowTarget(hero.point_for_camera);
+        // Stand the real camera where the rig will put it, so the first frame's ground rays see the right corners.
+        cam.Transform.SetPositionAndRotation(hero.point_for_camera!.Position + follow.FollowOffset, follow.Transform.Rotation);
+
+        var towerView = new GameObject("TowerCamera").AddComponent<VirtualCamera>();
+        towerView.ConfigureTopDown(60f, 36f);
+        towerView.FieldOfView = 50f;
+        towerView.Priority = 20;
+        towerView.SetFollowTarget(tower);
+        towerView.GameObject.SetActive(false);
+        return (follow.GameObject, towerView.GameObject);
+    }
+
+    private static T Also<T>(this T value, Action<T> change)
+    {
+        change(value);
+        return value;
+    }
+}
