@@ -16,9 +16,6 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
 
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
 
-    /// <summary>The point at normalised coordinates (0,0 top left; 1,1 bottom right).</summary>
-    public Vector2 PointAt(Vector2 normalised) => new(X + Width * normalised.X, Y + Height * normalised.Y);
-
     public UiRect Intersect(UiRect other)
     {
         var lo = Vector2.Max(Min, other.Min);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Platform.Rendering;
 using Duskhold.Platform.UI;
 
 namespace Duskhold.Platform.Tests.UI;
@@ -31,7 +32,7 @@ public sealed class CircularListTests
             {
                 var canvas = UiTestKit.Canvas();
                 var go = UiTestKit.Widget("list", canvas.Transform, new(0.5f, 0.5f), Vector2.Zero, new(1200, 300));
-                go.AddComponent<Image>().color = Rendering.Color.Clear;
+                go.AddComponent<Image>().color = Color.Clear;
                 var bank = go.AddComponent<NumberBank>();
                 bank.length = length;
                 List = go.AddComponent<CircularScrollingList>();

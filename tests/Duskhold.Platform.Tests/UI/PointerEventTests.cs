@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Platform.Rendering;
 using Duskhold.Platform.UI;
 
 namespace Duskhold.Platform.Tests.UI;
@@ -154,7 +155,7 @@ public sealed class PointerEventTests
             var canvas = UiTestKit.Canvas();
             UiTestKit.Button("under", canvas.Transform, new(300, 300), new(100, 100), clicks);
             var area = UiTestKit.Widget("stick-area", canvas.Transform, Vector2.Zero, Vector2.Zero, new(1920, 1080));
-            area.AddComponent<Image>().color = Rendering.Color.Clear;
+            area.AddComponent<Image>().color = Color.Clear;
             area.AddComponent<ForwardingArea>();
         });
 

@@ -23,9 +23,6 @@ public readonly struct ProjectiveMap
 
     public static ProjectiveMap FromAffine(Matrix3x2 m) => new(m.M11, m.M12, 0, m.M21, m.M22, 0, m.M31, m.M32, 1);
 
-    /// <summary>True when the map keeps parallel lines parallel (no perspective).</summary>
-    public bool IsAffine => MathF.Abs(m13) < 1e-9f && MathF.Abs(m23) < 1e-9f;
-
     /// <summary>The weights giving the output x, y and w from (x, y, 1), for shaders.</summary>
     public (Vector3 x, Vector3 y, Vector3 w) Columns => (new(m11, m21, m31), new(m12, m22, m32), new(m13, m23, m33));
 
@@ -47,8 +44,6 @@ public readonly struct ProjectiveMap
         m31 * next.m11 + m32 * next.m21 + m33 * next.m31,
         m31 * next.m12 + m32 * next.m22 + m33 * next.m32,
         m31 * next.m13 + m32 * next.m23 + m33 * next.m33);
-
-    public ProjectiveMap Then(Matrix3x2 next) => Then(FromAffine(next));
 
     public bool TryInvert(out ProjectiveMap inverse)
     {

@@ -93,7 +93,7 @@ internal static class UiTree
         if (mask.ShapeSprite is { } sprite && node.Invertible)
         {
             var toSprite = Matrix3x2.CreateTranslation(-r.X, -r.Y) * Matrix3x2.CreateScale(1f / MathF.Max(r.Width, 1e-6f), 1f / MathF.Max(r.Height, 1e-6f));
-            alphaMask = new UiAlphaMask(sprite, node.FromScreen.Then(toSprite), mask.alphaCutoff);
+            alphaMask = new UiAlphaMask(sprite, node.FromScreen.Then(ProjectiveMap.FromAffine(toSprite)), mask.alphaCutoff);
         }
         return new UiClip(scissor, alphaMask);
     }

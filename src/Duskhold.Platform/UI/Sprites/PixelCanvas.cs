@@ -22,11 +22,6 @@ public sealed class PixelCanvas
     public int Width { get; }
     public int Height { get; }
 
-    public Color this[int x, int y]
-    {
-        get { var v = px[y * Width + x]; return new(v.X, v.Y, v.Z, v.W); }
-    }
-
     /// <summary>Paints <paramref name="shade"/> wherever <paramref name="distance"/> is negative, over what is there.</summary>
     public PixelCanvas Fill(Func<Vector2, float> distance, Func<Vector2, Color> shade)
     {
