@@ -68,6 +68,15 @@ public sealed class SoundsManager : Behaviour
         }
     }
 
+    // The audio system and the camera registry join the engine's systems on first use; a first
+    // sound asked for from a click would do that while the engine walks its systems (which it
+    // cannot survive), so both are brought up here.
+    protected override void Awake()
+    {
+        _ = AudioSystem.Current;
+        _ = Camera.Main;
+    }
+
     protected override void Start() => Sounds = new List<SoundEmitter>();
 
     public static SoundEmitter? CreateSoundOnCamera(string Name, float Lifespan, bool KillOnEnd)

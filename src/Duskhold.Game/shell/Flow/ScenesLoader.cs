@@ -112,7 +112,9 @@ public sealed class ScenesLoader : SingletonParent
             yield return new WaitForSeconds(0.1f);
             if (agreed != 0) break;
         }
-        LoadScene(lobbyScene);
+        // The agree button asks for the lobby itself; once that load is under way or done, a
+        // second request would only load the lobby twice.
+        if (currentLoad is null && Engine.Require().Scenes.ActiveSceneName == LaunchSceneName) LoadScene(lobbyScene);
     }
 
     /// <summary>
