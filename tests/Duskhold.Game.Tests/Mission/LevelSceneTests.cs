@@ -1,0 +1,84 @@
+using System.Numerics;
+using Duskhold.Game.Content;
+using Duskhold.Game.Mission;
+using Duskhold.Platform;
+using Duskhold.Platform.Hosting;
+
+namespace Duskhold.Game.Tests.Mission;
+
+public sealed class LevelSceneTests : IDisposable
+{
+    private readonly TestWorld world = new();
+    private readonly List<string> trace = new();
+
+    public LevelSceneTests()
+    {
+        GameContent.Register();
+        Trace.Enabled = true;
+        Trace.Sink = line => trace.Add(line[(line.IndexOf(' ') + 1)..]);
+        world.LoadScene("Level_01");
+        world.Step();
+    }
+
+    public void Dispose()
+    {
+        Trace.Sink = null;
+        Trace.Enabled = false;
+        world.Dispose();
+    }
+
+    private static LevelManager Manager => LevelManager.Instance!;
+
+    [Fact]
+    public void The_camera_s_corner_rays_frame_the_ground_round_the_hero()
+    {
+        var hero = Manager.player!.Transform.Position;
+
+        Assert.True(Manager.rightUpOffsets.X > 5f && Manager.rightUpOffsets.Y > 5f);
+        Assert.True(Manager.leftDownOffsets.X > 5f && Manager.leftDownOffsets.Y > 5f);
+        Assert.True(Manager.CheckObjectInScreen(hero + new Vector3(2f, 10f, 2f)));
+        Assert.False(Manager.CheckObjectInScreen(hero + new Vector3(0f, 0f, 60f)));
+    }
+
+    [Fact]
+    public void The_keyboard_walks_the_hero_at_its_speed_towards_the_top_of_the_screen()
+    {
+        var hero = Manager.player!;
+        var start = hero.Transform.Position;
+        world.HoldKey(Key.W);
+        world.StepSeconds(1);
+        world.ReleaseKey(Key.W);
+
+        var moved = hero.Transform.Position - start;
+        Assert.Equal(hero.speedWalk, moved.Z, 0);
+        Assert.Equal(0f, moved.X, 3);
+        Assert.Equal(start.Y, hero.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void At_night_the_hero_at_the_door_goes_into_the_tower_and_comes_out_at_daybreak()
+    {
+        var hero = Manager.player!;
+        hero.Transform.Position = Manager.TowerTransform!.Position + new Vector3(0f, 0f, -0.5f);
+        world.StepUntil(() => !Manager.ItsDay, maxFrames: 4000);
+
+        Assert.True(world.StepUntil(() => !hero.GameObject.ActiveSelf, maxFrames: 120));
+        Assert.True(Manager.TowerCamera!.ActiveSelf);
+        Assert.True(world.StepUntil(() => Manager.ItsDay && Manager.PlayerLogic!.ActiveSelf, maxFrames: 600));
+        Assert.Contains("tower enter", trace);
+        Assert.Contains("tower exit", trace);
+        Assert.Equal(Manager.towerExitPoint!.Position.Z, hero.Transform.Position.Z, 0);
+    }
+
+    [Fact]
+    public void The_cycles_run_through_to_the_last_daybreak_and_stop()
+    {
+        world.StepSeconds(370);
+
+        var phases = trace.Where(static l => l.StartsWith("nightfall") || l.StartsWith("daybreak") || l.StartsWith("enemies")).ToList();
+        Assert.Equal(15, phases.Count);
+        Assert.Equal(new[] { "nightfall day=1", "enemies 0", "daybreak day=2" }, phases.Take(3));
+        Assert.Equal("daybreak day=6", phases[^1]);
+        Assert.Equal(Manager.DayNights.Count, Manager.CurrentDay);
+    }
+}
