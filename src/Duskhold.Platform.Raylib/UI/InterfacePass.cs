@@ -31,6 +31,7 @@ public sealed class InterfacePass : IRenderPass
     {
         if (atlas is null || mask is null || engine.GetSystem<EventSystem>() is not { } system) return;
         InterfaceRenderer.Build(system, list, atlas);
+        fonts.NextFrame();
         if (list.Commands.Count == 0) return;
 
         Rlgl.DrawRenderBatchActive();
@@ -190,13 +191,31 @@ internal sealed class FontCache : IDisposable
     private static readonly int[] codepoints = BuildCodepoints();
     private readonly Dictionary<(FontFace, int), SizedFont> fonts = new();
 
+    private const int KeptSizes = 48;
+    private int frame;
+
+    /// <summary>Called once per drawn frame: when many sizes piled up (a window being resized), those unused for a while go.</summary>
+    public void NextFrame()
+    {
+        frame++;
+        if (fonts.Count <= KeptSizes) return;
+        foreach (var (key, f) in fonts.Where(p => frame - p.Value.LastUsed > 120).ToList())
+        {
+            RL.UnloadFont(f.Font);
+            fonts.Remove(key);
+        }
+    }
+
     public SizedFont Get(FontFace face, int pixelSize)
     {
-        if (fonts.TryGetValue((face, pixelSize), out var f)) return f;
-        var font = RL.LoadFontEx(FontLibrary.PathOf(face), pixelSize, codepoints, codepoints.Length);
-        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        f = new SizedFont(font);
-        fonts[(face, pixelSize)] = f;
+        if (!fonts.TryGetValue((face, pixelSize), out var f))
+        {
+            var font = RL.LoadFontEx(FontLibrary.PathOf(face), pixelSize, codepoints, codepoints.Length);
+            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            f = new SizedFont(font);
+            fonts[(face, pixelSize)] = f;
+        }
+        f.LastUsed = frame;
         return f;
     }
 
@@ -232,6 +251,9 @@ internal sealed class SizedFont
     }
 
     public Font Font { get; }
+
+    /// <summary>The cache's frame count when this size was last drawn.</summary>
+    public int LastUsed { get; set; }
 
     public int IndexOf(int codepoint) => indices.TryGetValue(codepoint, out var i) ? i : fallback;
 }
