@@ -40,6 +40,19 @@ public sealed class InterfaceScreenshotTests
         }
     }
 
+    [Theory]
+    [InlineData("1920x1080", 1920, 1080)]
+    [InlineData("640X480", 640, 480)]
+    [InlineData(null, 1280, 720)]
+    [InlineData("", 1280, 720)]
+    [InlineData("1920x", 1280, 720)]
+    [InlineData("-5x400", 1280, 720)]
+    [InlineData("100x100", 1280, 720)]
+    [InlineData("99999x1080", 1280, 720)]
+    [InlineData("1920x1080x2", 1280, 720)]
+    public void The_window_size_for_screenshots_comes_from_the_environment_and_nonsense_keeps_the_default(string? setting, int width, int height)
+        => Assert.Equal((width, height), Raylib.RaylibBackend.WindowSize(setting));
+
     private static Picture Shoot(string repo, string folder, int width, int height)
     {
         var file = Path.Combine(folder, $"showcase-{width}x{height}.png");
