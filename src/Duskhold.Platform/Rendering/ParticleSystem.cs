@@ -261,9 +261,12 @@ public sealed class ParticleSystem : Behaviour, IRegistered
             }
         }
         distanceCarry += EmissionRateOverDistance * moved;
-        var n = (int)timeCarry + (int)distanceCarry;
-        timeCarry -= (int)timeCarry;
-        distanceCarry -= (int)distanceCarry;
+        // A hair of tolerance so that rate × time adds up to whole particles despite float steps.
+        var fromTime = (int)(timeCarry + 1e-4f);
+        var fromDistance = (int)(distanceCarry + 1e-4f);
+        timeCarry -= fromTime;
+        distanceCarry -= fromDistance;
+        var n = fromTime + fromDistance;
         for (var i = 0; i < n; i++) Spawn(emitter);
     }
 

@@ -48,6 +48,9 @@ public sealed class ModelPoser : Behaviour, IRegistered
     /// <summary>Writes this frame's pose into the bones.</summary>
     internal void Apply(float dt)
     {
+        // Looked up again while missing: an animator may be added after the model was built.
+        rig ??= GetComponent<ModelRig>();
+        animator ??= GetComponent<Animator>();
         if (rig?.Poses is not { } library) return;
         var bones = rig.BoneCount;
         if (pose is null || pose.BoneCount != bones)
