@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskhold.Game.Content;
+using Duskhold.Game.Content.Levels;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Hosting;
@@ -28,6 +29,7 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     private static LevelManager Manager => LevelManager.Instance!;
+    private static MissionHud Hud => GameObject.FindObjectOfType<MissionHud>()!;
 
     [Fact]
     public void The_camera_s_corner_rays_frame_the_ground_round_the_hero()
@@ -61,10 +63,13 @@ public sealed class LevelSceneTests : IDisposable
         var hero = Manager.player!;
         hero.Transform.Position = Manager.TowerTransform!.Position + new Vector3(0f, 0f, -0.5f);
         world.StepUntil(() => !Manager.ItsDay, maxFrames: 4000);
+        Assert.Equal("Night 1", Hud.dayNightText!.text);
+        Assert.True(GameObject.FindObjectOfType<DuskLighting>()!.NightShare > 0f);
 
         Assert.True(world.StepUntil(() => !hero.GameObject.ActiveSelf, maxFrames: 120));
         Assert.True(Manager.TowerCamera!.ActiveSelf);
         Assert.True(world.StepUntil(() => Manager.ItsDay && Manager.PlayerLogic!.ActiveSelf, maxFrames: 600));
+        Assert.Equal("Day 2", Hud.dayNightText!.text);
         Assert.Contains("tower enter", trace);
         Assert.Contains("tower exit", trace);
         Assert.Equal(Manager.towerExitPoint!.Position.Z, hero.Transform.Position.Z, 0);

@@ -65,5 +65,5 @@ public sealed class MissionHud : Behaviour, IDayNightIndicator, IInfoPanelFaces
     private static string EnemiesLeft(LevelManager level)
         => level.enemiesSpawned
             ? "Enemies " + Math.Max(0, level.EnemiesCurrentCount).ToString(CultureInfo.InvariantCulture)
-            : "They are coming…";
+            : "They are coming...";
 }
