@@ -10,8 +10,9 @@ internal static partial class Benchmarks
 {
     /// <summary>
     /// A night's crowd: N capsule bodies on a plane, each setting its velocity towards one point every
-    /// fixed step as zombies chase the player, so they pile up around it. Reports the cost of a physics
-    /// step (with Jitter's worker threads and without) and the bytes allocated per step by everything.
+    /// fixed step as zombies chase the player, so they pile up around it, while 100 trigger balls circle
+    /// through them and count their contacts. Reports the cost of a physics step (with Jitter's worker
+    /// threads and without) and the bytes allocated per step by everything.
     /// </summary>
     [Benchmark("physics")]
     private static int PhysicsCrowd(string[] args)
@@ -61,6 +62,31 @@ internal static partial class Benchmarks
             zombie.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeRotation;
             zombie.AddComponent<Chaser>();
         }
+        for (var i = 0; i < 100; i++)
+        {
+            var ball = new GameObject("ball") { Layer = Layers.Projectile };
+            var sphere = ball.AddComponent<SphereCollider>();
+            sphere.Radius = 0.4f;
+            sphere.IsTrigger = true;
+            var orbit = ball.AddComponent<Orbiter>();
+            orbit.radius = 2f + i % 10;
+            orbit.phase = i * 0.7f;
+        }
+    }
+
+    private sealed class Orbiter : Behaviour
+    {
+        public float radius, phase;
+        public int contacts;
+
+        protected override void Update()
+        {
+            var a = phase + Time.TimeSinceStart * 1.5f;
+            Transform.Position = new Vector3(MathF.Cos(a) * radius, 0.9f, MathF.Sin(a) * radius);
+        }
+
+        protected override void OnTriggerEnter(Collider other) => contacts++;
+        protected override void OnTriggerStay(Collider other) => contacts++;
     }
 
     private sealed class Chaser : Behaviour

@@ -4,13 +4,16 @@ namespace Duskhold.Platform.Physics;
 /// Turns "these pairs touch now" into enter, stay and exit. Each detection pass touches the pairs
 /// it finds; the end of the pass queues an enter for new pairs (again every pass until one is
 /// delivered), a stay for pairs already entered, and an exit for entered pairs no longer found.
-/// New pairs are ordered by their collider ids, so runs deliver in the same order.
+/// New pairs are ordered by their collider ids, so runs deliver in the same order. Ended pairs are
+/// reused once every event queued for them has been delivered.
 /// </summary>
 internal sealed class PairTracker
 {
     private readonly List<ContactPair> pairs = new();
     private readonly Dictionary<ulong, ContactPair> byKey = new();
     private readonly List<ContactPair> fresh = new();
+    private readonly List<ContactPair> retired = new();
+    private readonly Stack<ContactPair> free = new();
     private readonly ContactEvents events;
     private readonly ContactEventKind enter, stay, exit;
     private readonly ContactHookMask stayHook;
@@ -37,7 +40,8 @@ internal sealed class PairTracker
         var key = CollisionRules.PairKey(a.Id, b.Id);
         if (!byKey.TryGetValue(key, out var pair))
         {
-            pair = new ContactPair(a, b, key);
+            pair = free.Count > 0 ? free.Pop() : new ContactPair();
+            pair.Begin(a, b, key);
             byKey.Add(key, pair);
             fresh.Add(pair);
         }
@@ -95,10 +99,18 @@ internal sealed class PairTracker
             {
                 byKey.Remove(p.Key);
                 p.Removed = true;
+                retired.Add(p);
             }
             else pairs[w++] = p;
         }
         pairs.RemoveRange(w, pairs.Count - w);
+    }
+
+    /// <summary>Makes ended pairs available again; only call when no queued event can still name them.</summary>
+    public void Recycle()
+    {
+        foreach (var p in retired) free.Push(p);
+        retired.Clear();
     }
 
     private void Drop(ContactPair p)
@@ -106,6 +118,7 @@ internal sealed class PairTracker
         byKey.Remove(p.Key);
         p.Removed = true;
         p.PointCount = 0;
+        retired.Add(p);
         if (p.Entered) events.Queue(exit, p);
     }
 }

@@ -81,21 +81,29 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     void IEngineSystem.FixedStep(float dt)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        events.Deliver();
+        DeliverEvents();
         PrepareStep(dt);
         Jitter.Step(dt, UseWorkerThreads);
         StepCount++;
         FinishStep();
         triggers.Detect(colliders);
         collisions.Detect();
-        events.Deliver();
+        DeliverEvents();
         StepTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 
     /// <summary>Exits of shapes switched off during the frame arrive the same frame, even while paused.</summary>
-    void IEngineSystem.LateUpdate() => events.Deliver();
+    void IEngineSystem.LateUpdate() => DeliverEvents();
 
     void IEngineSystem.SceneUnloaded() => ForgetDestroyed();
+
+    private void DeliverEvents()
+    {
+        events.Deliver();
+        // The queue is empty now, so no event names an ended pair any more.
+        triggers.Pairs.Recycle();
+        collisions.Pairs.Recycle();
+    }
 
     public void Dispose() => Jitter.Dispose();
 

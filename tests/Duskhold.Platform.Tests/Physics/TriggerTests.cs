@@ -177,4 +177,49 @@ public sealed class TriggerTests : IDisposable
         Assert.Empty(second.Events);
         Assert.Equal(deactivateInsteadOfDestroy, projectile.IsAlive);
     }
+
+    private sealed class Shuttle : Behaviour
+    {
+        public float speed, span;
+
+        protected internal override void Update()
+        {
+            var p = Transform.Position;
+            p.X = MathF.Sin(Time.TimeSinceStart * speed) * span;
+            Transform.Position = p;
+            if (Time.FrameCount % 47 == 0) GameObject.GetComponent<SphereCollider>()!.Enabled ^= true;
+        }
+    }
+
+    [Fact]
+    public void ManyShapesComingAndGoingKeepEveryEnterPairedWithOneExit()
+    {
+        ContactLog zone = null!;
+        world.BuildScene(() =>
+        {
+            zone = Scenery.Box("zone", Vector3.Zero, new Vector3(2, 2, 20), trigger: true).Log();
+            for (var i = 0; i < 20; i++)
+            {
+                var go = Scenery.Sphere("s" + i, new Vector3(0, 0, i - 10f), 0.3f);
+                go.Body(kinematic: true);
+                var shuttle = go.AddComponent<Shuttle>();
+                shuttle.speed = 2f + i * 0.37f;
+                shuttle.span = 3f + i % 4;
+            }
+        });
+
+        world.StepSeconds(12);
+
+        for (var i = 0; i < 20; i++)
+        {
+            var mine = zone.Events.Where(e => e.EndsWith(":s" + i, StringComparison.Ordinal)).Select(e => e[..e.IndexOf(':')]).ToList();
+            var inside = false;
+            foreach (var kind in mine)
+            {
+                if (kind == "enter") { Assert.False(inside); inside = true; }
+                else { Assert.True(inside, $"s{i}: {kind} while outside"); if (kind == "exit") inside = false; }
+            }
+            Assert.True(mine.Count(k => k == "enter") >= 3, $"s{i} entered {mine.Count(k => k == "enter")} times");
+        }
+    }
 }
