@@ -22,7 +22,12 @@ public sealed class ChancesTable_ItemRange : DataAsset
     public Rarity GetRandomRarity()
     {
         SortMaxMin();
-        var r = Rng.Range(0f, 1f);
+        return RarityFor(Rng.Range(0f, 1f));
+    }
+
+    /// <summary>The rarity a draw of <paramref name="r"/> gives on the sorted table; <see cref="Rarity.Null"/> above every chance.</summary>
+    internal Rarity RarityFor(float r)
+    {
         var result = Rarity.Null;
         foreach (var row in table)
             if (r <= row.chance) result = row.rarity;
