@@ -210,7 +210,10 @@ internal sealed class FontCache : IDisposable
     {
         if (!fonts.TryGetValue((face, pixelSize), out var f))
         {
+            // Accented capitals reach above the em box; raylib warns about each at every size, harmlessly.
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
             var font = RL.LoadFontEx(FontLibrary.PathOf(face), pixelSize, codepoints, codepoints.Length);
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
             RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             f = new SizedFont(font);
             fonts[(face, pixelSize)] = f;
@@ -325,8 +328,10 @@ internal sealed class MaskShader : IDisposable
         RL.SetShaderValue(shader, locX, x, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, locY, y, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, locW, w, ShaderUniformDataType.Vec3);
-        var uv0 = m.Sprite.Uv(Vector2.Zero);
-        var uv1 = m.Sprite.Uv(Vector2.One);
+        // Kept half a texel inside the sprite, so filtering never blends in the atlas's empty padding at the edges.
+        var halfTexel = new Vector2(0.5f / m.Sprite.Atlas.Width, 0.5f / m.Sprite.Atlas.Height);
+        var uv0 = m.Sprite.Uv(Vector2.Zero) + halfTexel;
+        var uv1 = m.Sprite.Uv(Vector2.One) - halfTexel;
         RL.SetShaderValue(shader, locUv, new Vector4(uv0, uv1.X - uv0.X, uv1.Y - uv0.Y), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(shader, locCutoff, m.Cutoff, ShaderUniformDataType.Float);
         RL.SetShaderValue(shader, locHeight, (float)screenHeight, ShaderUniformDataType.Float);

@@ -255,8 +255,8 @@ public static class InterfaceShowcase
         var barBack = Icon(panel, "BarBack", new UiRect(220, 110, 340, 40), "slider_track", Color.FromHex("#44506A"));
         barBack.type = ImageType.Sliced;
         barBack.preserveAspect = false;
-        var bar = Icon(panel, "HorizontalFill", new UiRect(220, 110, 340, 40), "slider_track", Color.FromHex("#66BEFF"));
-        bar.preserveAspect = false;
+        var bar = At(panel, "HorizontalFill", new UiRect(232, 116, 316, 28)).GameObject.AddComponent<Image>();
+        bar.color = Color.FromHex("#66BEFF");
         bar.type = ImageType.Filled;
         bar.fillAmount = 0.45f;
         var column = Icon(panel, "VerticalFill", new UiRect(220, 170, 60, 160), "panel", Color.FromHex("#67FF74"));
