@@ -75,6 +75,9 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public Mesh Source { get; }
     public int Version { get; }
+
+    /// <summary>The frame this mesh was last drawn in.</summary>
+    public int LastUsed { get; set; }
     public uint BufferId { get; }
     public int VertexCount { get; }
     public (int First, int Count)[] Ranges { get; }
@@ -82,24 +85,43 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void Dispose() => Rlgl.UnloadVertexBuffer(BufferId);
 }
 
-/// <summary>Uploads meshes on first use and again when they change.</summary>
+/// <summary>Uploads meshes on first use and again when they change; drops those no longer drawn.</summary>
 internal sealed class GpuMeshCache : IDisposable
 {
-    private readonly Dictionary<int, GpuMesh> meshes = new();
+    /// <summary>Frames a mesh may go undrawn before its upload is freed (the scene it belonged to is gone).</summary>
+    private const int KeepFrames = 600;
 
-    /// <summary>The uploaded form of <paramref name="mesh"/>; <paramref name="replaced"/> tells that an older upload was dropped.</summary>
-    public GpuMesh Get(Mesh mesh, out bool replaced)
+    private readonly Dictionary<int, GpuMesh> meshes = new();
+    private readonly List<int> expired = [];
+
+    /// <summary>The uploaded form of <paramref name="mesh"/>, drawn in <paramref name="frame"/>.</summary>
+    public GpuMesh Get(Mesh mesh, int frame)
     {
-        replaced = false;
         if (meshes.TryGetValue(mesh.Id, out var gpu))
         {
-            if (gpu.Version == mesh.Version) return gpu;
+            if (gpu.Version == mesh.Version)
+            {
+                gpu.LastUsed = frame;
+                return gpu;
+            }
             gpu.Dispose();
-            replaced = true;
         }
-        gpu = new GpuMesh(mesh);
+        gpu = new GpuMesh(mesh) { LastUsed = frame };
         meshes[mesh.Id] = gpu;
         return gpu;
+    }
+
+    /// <summary>Frees the uploads not drawn for a while; batches that meet such a mesh again upload it anew.</summary>
+    public void Sweep(int frame)
+    {
+        expired.Clear();
+        foreach (var (id, m) in meshes)
+            if (frame - m.LastUsed > KeepFrames) expired.Add(id);
+        foreach (var id in expired)
+        {
+            meshes[id].Dispose();
+            meshes.Remove(id);
+        }
     }
 
     public void Dispose()

@@ -38,6 +38,7 @@ public sealed class ScenePass : IRenderPass
     private GpuShader quad = null!;
     private ScreenEffects effects = null!;
     private ShadowMap? shadowMap;
+    private int frame;
     private int drawCalls;
     private int instanceCount;
     private int culled;
@@ -68,6 +69,7 @@ public sealed class ScenePass : IRenderPass
     public void Draw(Engine engine)
     {
         Rlgl.DrawRenderBatchActive();
+        frame++;
         drawCalls = 0;
         instanceCount = 0;
         culled = 0;
@@ -108,14 +110,13 @@ public sealed class ScenePass : IRenderPass
         Rlgl.DisableBackfaceCulling();
         DrawQuadLayer(viewProj, cameraPos, settings, layer: 0);
 
+        // See-through surfaces show their far side too, so they are drawn without culling.
         lit.Use();
-        Rlgl.EnableBackfaceCulling();
         foreach (var b in transparent)
         {
             Rlgl.SetBlendMode(b.Key.Blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
             DrawLitBatch(b);
         }
-        Rlgl.DisableBackfaceCulling();
         DrawQuadLayer(viewProj, cameraPos, settings, layer: 1);
 
         Rlgl.EnableDepthMask();
@@ -153,7 +154,7 @@ public sealed class ScenePass : IRenderPass
                 culled++;
                 continue;
             }
-            var gpu = meshes.Get(mesh, out _);
+            var gpu = meshes.Get(mesh, frame);
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 var material = r.MaterialFor(s);
@@ -458,6 +459,8 @@ public sealed class ScenePass : IRenderPass
 
     private void SweepUnusedBatches()
     {
+        if (frame % 120 != 0) return;
+        meshes.Sweep(frame);
         expired.Clear();
         foreach (var (key, b) in batches)
             if (b.FramesUnused > 600) expired.Add(key);

@@ -70,6 +70,7 @@ public static class RenderShowcase
         for (var i = 0; i < 3; i++) Place("Log", new Vector3(5.6f + i * 0.25f, 0, -2.4f + i * 0.45f), 20f + i * 50f);
 
         PlaceWorkshops();
+        PlaceMarks();
         PlaceScenery(random);
         PlaceGallery();
         PlaceBoss();
@@ -93,6 +94,33 @@ public static class RenderShowcase
         Place("Workshop2", new Vector3(11.5f, 0, 5.5f), 190f);
         Place("Workshop3", new Vector3(11.5f, 0, 0.8f), 200f);
         for (var i = 0; i < 5; i++) Place("Fence", new Vector3(-7f + i * 2.1f, 0, 9.5f), 0f);
+    }
+
+    /// <summary>Blood under the dying zombies (flat sprites), a beacon over the tower (a glowing billboard) and the see-through marker of a build zone.</summary>
+    private static void PlaceMarks()
+    {
+        var stain = Texture.SoftCircle(64, 0.55f);
+        for (var i = 0; i < 3; i++)
+        {
+            var blood = new GameObject("Blood").AddComponent<SpriteRenderer>();
+            blood.Transform.SetPositionAndRotation(new Vector3(-0.6f + i * 1.6f, 0.025f, -5.6f - (i % 2) * 0.8f), Quat.Euler(90f, i * 70f, 0f));
+            blood.Sprite = stain;
+            blood.Facing = SpriteFacing.Transform;
+            blood.Size = new Vector2(1.5f, 1.1f);
+            blood.Color = Palette.Blood.WithAlpha(0.75f);
+        }
+        var beacon = new GameObject("Beacon").AddComponent<SpriteRenderer>();
+        beacon.Transform.Position = new Vector3(0f, 10.6f, 4f);
+        beacon.Size = new Vector2(2.2f, 2.2f);
+        beacon.Color = Palette.FireHot.WithAlpha(0.7f);
+        beacon.Blend = BlendMode.Additive;
+
+        var zone = new GameObject("Build zone marker").AddComponent<MeshRenderer>();
+        var marker = new MeshBuilder();
+        marker.Tube(Vector3.Zero, 1.9f, 1.9f, 0.9f, 24, Color.White);
+        zone.Mesh = marker.ToMesh("ZoneMarker");
+        zone.SharedMaterial = new Material("ZoneMarker", Palette.GemBlue.WithAlpha(0.28f), BlendMode.Transparent) { Emission = Palette.GemBlue.Scaled(0.25f), CastShadows = false };
+        zone.Transform.Position = new Vector3(-12.5f, 0.05f, 5.5f);
     }
 
     private static void PlaceScenery(Random random)
