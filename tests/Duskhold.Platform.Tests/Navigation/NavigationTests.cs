@@ -128,4 +128,19 @@ public sealed class NavigationTests : IDisposable
         world.StepSeconds(0.5);
         Assert.Equal(new Vector3(-8, 0.9f, 0), agent.Transform.Position);
     }
+
+    [Fact]
+    public void CopiesKeepTheAgentsSettings()
+    {
+        var template = TemplateLibrary.Build("nav-walker", go =>
+        {
+            var agent = go.AddComponent<NavMeshAgent>();
+            agent.Speed = 7f;
+            agent.StoppingDistance = 0.5f;
+        });
+        world.BuildScene(() => { });
+        var copy = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<NavMeshAgent>()!;
+        Assert.Equal(7f, copy.Speed);
+        Assert.Equal(0.5f, copy.StoppingDistance);
+    }
 }
