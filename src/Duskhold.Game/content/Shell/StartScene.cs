@@ -38,7 +38,7 @@ public static class StartScene
 
         var flow = new GameObject("ScenesLoader").AddComponent<ScenesLoader>();
         flow.missions = ShellCatalogue.Missions();
-        flow.developerStartScene = GameContent.RequestedScene ?? "";
+        flow.developerStartScene = GameContent.RequestedScene is { } requested && requested != SceneName ? requested : "";
         flow.GameObject.AddComponent<LobbyReturnKey>();
 
         var sounds = new GameObject("SoundsManager").AddComponent<SoundsManager>();
@@ -78,7 +78,7 @@ public static class StartScene
         Button(panel, "PrivacyPolicyButton", new UiRect(60, 400, 420, 90), "Privacy Policy", Quiet, policy.OnPrivacyPolicy);
         Button(panel, "TermsOfUseButton", new UiRect(520, 400, 420, 90), "Terms of Use", Quiet, policy.OnTermsOfUse);
         Button(panel, "AgreeButton", new UiRect(60, 540, 560, 110), "Agree", Go, window.AgreeClick);
-        Button(panel, "CloseButton", new UiRect(660, 540, 280, 110), "Close", PanelColor, policy.CloseWindow);
+        Button(panel, "CloseButton", new UiRect(660, 540, 280, 110), "Close", Quiet, policy.CloseWindow);
         shade.SetActive(false);
         return shade;
     }

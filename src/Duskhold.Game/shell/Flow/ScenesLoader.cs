@@ -22,8 +22,6 @@ public sealed class ScenesLoader : SingletonParent
     /// </summary>
     public string developerStartScene = "";
 
-    public static bool startLaunchScene = true;
-
     [NonSerialized] private int currentLevel;
     [NonSerialized] private int currentMission;
     [NonSerialized] private SceneLoadOperation? currentLoad;
