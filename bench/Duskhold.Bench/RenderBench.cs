@@ -52,7 +52,7 @@ internal static partial class Benchmarks
         {
             RenderShowcase.ZombieCount = zombies;
             host.Engine.LoadSceneNow(RenderShowcase.SceneName);
-            for (var i = 0; i < 30; i++) host.Step();
+            for (var i = 0; i < 60; i++) host.Step();
             var drawCalls = new List<int>(frames);
             var times = new List<double>(frames);
             var allocated = GC.GetAllocatedBytesForCurrentThread();

@@ -12,9 +12,6 @@ public abstract class Renderer : Behaviour, IRegistered
 
     int IRegistered.RegistryIndex { get => registryIndex; set => registryIndex = value; }
 
-    /// <summary>Shown on screen; false draws nothing while keeping the component on.</summary>
-    public bool IsVisible => IsActiveAndEnabled;
-
     protected internal override void OnEnable() => Register(RenderWorld.For(Engine.Require()));
     protected internal override void OnDisable() => Unregister(RenderWorld.For(Engine.Require()));
 

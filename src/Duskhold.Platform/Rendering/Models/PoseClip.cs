@@ -120,7 +120,6 @@ public sealed class PoseLibrary
     }
 
     public int BoneCount { get; }
-    public IEnumerable<string> ClipNames => clips.Keys;
     public bool Contains(string clip) => clips.ContainsKey(clip);
 
     /// <summary>Adds <paramref name="weight"/> × the clip at <paramref name="phase"/> into the pose; false for an unknown clip.</summary>
