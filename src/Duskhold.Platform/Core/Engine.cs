@@ -85,7 +85,7 @@ public sealed class Engine : IDisposable
 
     internal void NotifySceneUnloaded()
     {
-        foreach (var s in systems) s.SceneUnloaded();
+        ForEachSystem(static s => s.SceneUnloaded());
     }
 
     /// <summary>
@@ -103,7 +103,7 @@ public sealed class Engine : IDisposable
         clock.RealTime += realDeltaSeconds;
         clock.ScaledTime += clock.DeltaTime;
 
-        foreach (var s in systems) s.EarlyUpdate();
+        ForEachSystem(static s => s.EarlyUpdate());
 
         Loop.RunPendingStarts();
         clock.FixedAccumulator += clock.DeltaTime;
@@ -115,7 +115,7 @@ public sealed class Engine : IDisposable
             try
             {
                 Loop.RunFixedUpdates();
-                foreach (var s in systems) s.FixedStep(clock.FixedDeltaTime);
+                for (var i = 0; i < systems.Count; i++) systems[i].FixedStep(clock.FixedDeltaTime);
             }
             finally
             {
@@ -129,13 +129,22 @@ public sealed class Engine : IDisposable
         Loop.RunUpdates();
         Routines.RunFramePhase();
         Loop.RunLateUpdates();
-        foreach (var s in systems) s.LateUpdate();
+        ForEachSystem(static s => s.LateUpdate());
 
         render?.Invoke();
 
         Routines.RunEndOfFramePhase();
         Destroyer.EndOfFrame();
         Scenes.EndOfFrame();
+    }
+
+    /// <summary>
+    /// Calls each system by index: a system may join while the others run (the first click can
+    /// bring up the audio system); it takes part from its own turn on.
+    /// </summary>
+    private void ForEachSystem(Action<IEngineSystem> call)
+    {
+        for (var i = 0; i < systems.Count; i++) call(systems[i]);
     }
 
     /// <summary>Tells every active behaviour the application paused or resumed.</summary>
