@@ -39,6 +39,7 @@ public sealed class ScenePass : IRenderPass
     private ScreenEffects effects = null!;
     private ShadowMap? shadowMap;
     private int frame;
+    private Vector3 quadLight = Vector3.One;
     private int drawCalls;
     private int instanceCount;
     private int culled;
@@ -108,6 +109,7 @@ public sealed class ScenePass : IRenderPass
         quads.Upload();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        quadLight = Vector3.Min(Vector3.One, settings.AmbientColor.ToVector3() + sun.Color.ToVector3() * (sun.Intensity * 0.6f));
         DrawQuadLayer(viewProj, cameraPos, settings, layer: 0);
 
         // See-through surfaces show their far side too, so they are drawn without culling.
@@ -244,6 +246,9 @@ public sealed class ScenePass : IRenderPass
     private void DrawGlow(in Matrix4x4 viewProj, Vector3 cameraPos, RenderSettings settings, Bloom bloom)
     {
         if (!effects.BeginGlow()) return;
+        // Added up, so the dark instances of a glowing batch cannot blot out the glow drawn before them.
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(RlBlend.Additive);
         lit.Use();
         lit.Set("uGlowOnly", 1f);
         foreach (var b in opaque)
@@ -251,8 +256,6 @@ public sealed class ScenePass : IRenderPass
         foreach (var b in transparent)
             if (b.Glows) DrawLitBatch(b);
         lit.Set("uGlowOnly", 0f);
-        Rlgl.EnableColorBlend();
-        Rlgl.SetBlendMode(RlBlend.Additive);
         quad.Use();
         quad.Set("uViewProj", viewProj);
         quad.Set("uCameraPos", cameraPos);
@@ -419,6 +422,7 @@ public sealed class ScenePass : IRenderPass
         quad.Set("uCameraPos", cameraPos);
         quad.Set("uFog", new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.Fog ? 1f : 0f));
         quad.Set("uFogColor", settings.FogColor.ToVector3());
+        quad.Set("uLightTint", quadLight);
         for (var i = 0; i < quads.GroupCount; i++)
         {
             var g = quads[i];

@@ -94,7 +94,9 @@ internal static class Shaders
             lit += d <= texture(uShadowMap, p.xy + vec2(0.3, -0.7) * t).r ? 1.0 : 0.0;
             lit += d <= texture(uShadowMap, p.xy + vec2(0.7, 0.3) * t).r ? 1.0 : 0.0;
             lit += d <= texture(uShadowMap, p.xy + vec2(-0.3, 0.7) * t).r ? 1.0 : 0.0;
-            return lit * 0.25;
+            // Fade out towards the rim of the shadowed square instead of stopping at a line.
+            float rim = min(min(p.x, 1.0 - p.x), min(p.y, 1.0 - p.y));
+            return mix(1.0, lit * 0.25, smoothstep(0.0, 0.06, rim));
         }
 
         // Highlights roll off softly instead of clipping to white; colours below the knee stay as they are.
@@ -185,10 +187,13 @@ internal static class Shaders
         uniform vec3 uFog;
         uniform vec3 uFogColor;
         uniform float uAdditive;
+        uniform vec3 uLightTint;
         out vec4 outColor;
         void main() {
             vec4 c = texture(uTexture, vUv) * vColor;
             if (c.a < 0.004) discard;
+            // Blended sprites (smoke, decals) take the scene's light; added light (fire, sparks) is its own.
+            if (uAdditive < 0.5) c.rgb *= uLightTint;
             float fog = clamp((vDistance - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
             c.rgb = mix(c.rgb, uAdditive > 0.5 ? vec3(0.0) : uFogColor, fog);
             outColor = c;
