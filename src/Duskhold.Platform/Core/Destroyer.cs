@@ -11,7 +11,11 @@ internal sealed class Destroyer
 
     public void Schedule(EngineObject obj, float delay)
     {
-        if (delay <= 0f) now.Add(obj);
+        if (delay <= 0f)
+        {
+            obj.IsDestroyRequested = true;
+            now.Add(obj);
+        }
         else delayed.Add((obj, engine.Clock.ScaledTime + delay));
     }
 
@@ -20,6 +24,7 @@ internal sealed class Destroyer
         for (var i = delayed.Count - 1; i >= 0; i--)
         {
             if (delayed[i].at > engine.Clock.ScaledTime + 1e-9) continue;
+            delayed[i].obj.IsDestroyRequested = true;
             now.Add(delayed[i].obj);
             delayed.RemoveAt(i);
         }

@@ -13,6 +13,9 @@ public abstract class EngineObject
     /// <summary>True once the engine has carried out a destroy of this object.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>True from a <see cref="Destroy"/> without delay until the end of the frame carries it out.</summary>
+    public bool IsDestroyRequested { get; internal set; }
+
     /// <summary>True while the object exists (not destroyed).</summary>
     public bool IsAlive => !IsDestroyed;
 

@@ -1,32 +1,16 @@
-using System.Runtime.CompilerServices;
-
 namespace Duskhold.Platform.Physics;
 
 /// <summary>
 /// Whether a collider is about to be destroyed at the end of this frame. A handler that destroys a
-/// projectile must stop its later contacts at once, but destroys only happen at the end of the
-/// frame; the engine keeps the requests in its destroyer's list, which is read here.
+/// projectile must stop its later contacts at once, but destroys only happen at the end of the frame.
 /// </summary>
 internal static class DestroyRequests
 {
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "now")]
-    private static extern ref List<EngineObject> Pending(Destroyer destroyer);
-
-    public static bool IsPending(Engine engine, Component c)
+    public static bool IsPending(Component c)
     {
-        var pending = Pending(engine.Destroyer);
-        if (pending.Count == 0) return false;
-        foreach (var obj in pending)
-        {
-            switch (obj)
-            {
-                case GameObject go when c.Transform.IsChildOf(go.Transform):
-                case Transform t when c.Transform.IsChildOf(t):
-                    return true;
-                case Component own when own == c:
-                    return true;
-            }
-        }
+        if (c.IsDestroyRequested) return true;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            if (t.IsDestroyRequested || t.GameObject.IsDestroyRequested) return true;
         return false;
     }
 }
