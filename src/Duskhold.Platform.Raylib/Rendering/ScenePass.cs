@@ -85,8 +85,7 @@ public sealed class ScenePass : IRenderPass
         }
 
         var aspect = camera.Aspect;
-        var view = camera.ViewMatrix;
-        var viewProj = view * camera.ProjectionMatrix(aspect);
+        var viewProj = camera.ViewMatrix * camera.ProjectionMatrix(aspect);
         var frustum = Frustum.From(viewProj);
         var cameraPos = camera.Transform.Position;
 
@@ -124,7 +123,7 @@ public sealed class ScenePass : IRenderPass
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         var post = PostEffects.Active;
-        if (post is { Bloom: { Enabled: true, Intensity: > 0f } bloom }) DrawGlow(viewProj, cameraPos, settings, bloom);
+        if (post is { Bloom: { Enabled: true, Intensity: > 0f } bloom }) DrawGlow(viewProj, cameraPos, bloom);
         if (post is { Vignette: { Enabled: true, Intensity: > 0f } vignette }) drawCalls += effects.DrawVignette(vignette, aspect);
 
         RestoreRaylibState();
@@ -243,7 +242,7 @@ public sealed class ScenePass : IRenderPass
     /// Glow: what gives off light (emission, burning dissolve edges, additive particles) is drawn again
     /// small, blurred, and added over the picture.
     /// </summary>
-    private void DrawGlow(in Matrix4x4 viewProj, Vector3 cameraPos, RenderSettings settings, Bloom bloom)
+    private void DrawGlow(in Matrix4x4 viewProj, Vector3 cameraPos, Bloom bloom)
     {
         if (!effects.BeginGlow()) return;
         // Added up, so the dark instances of a glowing batch cannot blot out the glow drawn before them.
