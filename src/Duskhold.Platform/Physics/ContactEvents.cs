@@ -19,12 +19,9 @@ internal enum ContactEventKind : byte
 /// </summary>
 internal sealed class ContactEvents
 {
-    private readonly Engine engine;
     private readonly List<(ContactEventKind Kind, ContactPair Pair)> queue = new();
     private readonly List<Behaviour> receivers = new();
     private bool delivering;
-
-    public ContactEvents(Engine engine) => this.engine = engine;
 
     public void Queue(ContactEventKind kind, ContactPair pair) => queue.Add((kind, pair));
 

@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = Rules,
         };
-        events = new ContactEvents(engine);
+        events = new ContactEvents();
         triggers = new TriggerDetector(this, events);
         collisions = new CollisionDetector(this, events);
     }
