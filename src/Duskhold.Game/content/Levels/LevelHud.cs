@@ -23,24 +23,14 @@ internal static class LevelHud
 
     public static Built Build(HealthController heroHealth)
     {
-        var canvas = Canvas("HUD", 0);
+        var canvas = Widgets.Canvas("HUD", 0);
         BuildHud(canvas.Transform, heroHealth);
         var stick = BuildStick(canvas.Transform);
         var tower = BuildTowerPanel(canvas.Transform);
-        var screens = Canvas("ResultScreens", 10).Transform;
+        var screens = Widgets.Canvas("ResultScreens", 10).Transform;
         var win = BuildResult(screens, "WinScreen", "Victory!", new Color(0.95f, 0.8f, 0.3f));
         var fail = BuildResult(screens, "FailScreen", "You have fallen", new Color(0.9f, 0.35f, 0.3f));
         return new Built(stick, tower, win, fail);
-    }
-
-    private static Canvas Canvas(string name, int order)
-    {
-        var go = new GameObject(name);
-        RectTransform.Of(go);
-        go.AddComponent<CanvasScaler>();
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = order;
-        return canvas;
     }
 
     private static void BuildHud(Transform canvas, HealthController heroHealth)

@@ -2,7 +2,7 @@ using Duskhold.Game.Lobby;
 using Duskhold.Game.Shell;
 using Duskhold.Platform;
 using Duskhold.Platform.UI;
-using static Duskhold.Game.Content.Shell.ShellWidgets;
+using static Duskhold.Game.Content.Widgets;
 
 namespace Duskhold.Game.Content.Shell;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Duskhold.Platform;
 using Duskhold.Platform.Rendering;
 using Duskhold.Platform.UI;
+using static Duskhold.Game.Content.Widgets;
 
 namespace Duskhold.Game.Content.Showcase;
 
@@ -14,24 +15,13 @@ public static class InterfaceShowcase
 {
     public const string SceneName = "InterfaceShowcase";
 
-    private static readonly Color Backdrop = Color.FromHex("#1A1E29");
-    private static readonly Color PanelColor = Color.FromHex("#2A3142");
-    private static readonly Color Accent = Color.FromHex("#FFB415");
-    private static readonly Color Ink = Color.FromHex("#E8ECF4");
-
     [ContentRegistration]
     private static void Register() => SceneRegistry.Register(SceneName, Build);
 
     private static void Build()
     {
-        var root = new GameObject("ShowcaseCanvas");
-        RectTransform.Of(root);
-        root.AddComponent<CanvasScaler>();
-        root.AddComponent<Canvas>();
-
-        var background = Child(root, "Background");
-        background.Stretch();
-        background.GameObject.AddComponent<Image>().color = Backdrop;
+        var root = Canvas("ShowcaseCanvas", 0).GameObject;
+        Full(root, "Background", Backdrop);
 
         TopBar(root);
         WidgetsPanel(Panel(root, "Widgets", new UiRect(40, 140, 600, 900)));
@@ -43,54 +33,11 @@ public static class InterfaceShowcase
         StickArea(right);
     }
 
-    private static RectTransform Child(GameObject parent, string name)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        return RectTransform.Of(go);
-    }
-
-    /// <summary>A child placed by its top left corner and size, in its parent's units from the parent's top left.</summary>
-    private static RectTransform At(GameObject parent, string name, UiRect r)
-    {
-        var rt = Child(parent, name);
-        rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
-        rt.anchoredPosition = r.Min;
-        rt.sizeDelta = r.Size;
-        return rt;
-    }
-
     private static GameObject Panel(GameObject parent, string name, UiRect r)
     {
-        var rt = At(parent, name, r);
-        var image = rt.GameObject.AddComponent<Image>();
-        image.spriteName = "panel";
-        image.type = ImageType.Sliced;
-        image.color = PanelColor;
-        Label(rt.GameObject, "Title", new UiRect(28, 18, r.Width - 56, 50), name, 34, TextAnchor.MiddleLeft, Accent, FontFace.Bold);
-        return rt.GameObject;
-    }
-
-    private static Text Label(GameObject parent, string name, UiRect r, string text, float size, TextAnchor align = TextAnchor.MiddleLeft, Color? color = null, FontFace face = FontFace.Regular)
-    {
-        var t = At(parent, name, r).GameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.alignment = align;
-        t.color = color ?? Ink;
-        t.fontStyle = face;
-        t.raycastTarget = false;
-        return t;
-    }
-
-    private static Image Icon(GameObject parent, string name, UiRect r, string sprite, Color? tint = null)
-    {
-        var image = At(parent, name, r).GameObject.AddComponent<Image>();
-        image.spriteName = sprite;
-        image.color = tint ?? Color.White;
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        return image;
+        var panel = Widgets.Panel(parent, name, r);
+        Label(panel, "Title", new UiRect(28, 18, r.Width - 56, 50), name, 34, TextAnchor.MiddleLeft, Accent, FontFace.Bold);
+        return panel;
     }
 
     private static void TopBar(GameObject root)
@@ -123,8 +70,8 @@ public static class InterfaceShowcase
 
     private static void WidgetsPanel(GameObject panel)
     {
-        Button(panel, "Play", new UiRect(28, 90, 260, 90), "Play", Color.FromHex("#3FAE5A"), interactable: true);
-        Button(panel, "Locked", new UiRect(312, 90, 260, 90), "Locked", Color.FromHex("#3FAE5A"), interactable: false);
+        Button(panel, "Play", new UiRect(28, 90, 260, 90), "Play", Go, static () => { });
+        Button(panel, "Locked", new UiRect(312, 90, 260, 90), "Locked", Go, static () => { }).interactable = false;
 
         var toggleRow = At(panel, "SoundToggle", new UiRect(28, 206, 544, 64));
         var box = Icon(toggleRow.GameObject, "Box", new UiRect(0, 4, 56, 56), "toggle_box", Color.FromHex("#44506A"));
@@ -168,18 +115,6 @@ public static class InterfaceShowcase
             "Попытка повторного создания синглтона — Cyrillic shares the same font.", 28, TextAnchor.UpperLeft, Color.FromHex("#B8C0D0"));
         paragraph.lineSpacing = 1.1f;
         Label(panel, "Centred", new UiRect(28, 770, 544, 100), "Centred\nin its box", 30, TextAnchor.MiddleCenter, Accent);
-    }
-
-    private static void Button(GameObject parent, string name, UiRect r, string caption, Color color, bool interactable)
-    {
-        var rt = At(parent, name, r);
-        var image = rt.GameObject.AddComponent<Image>();
-        image.spriteName = "button";
-        image.type = ImageType.Sliced;
-        image.color = color;
-        var button = rt.GameObject.AddComponent<Button>();
-        button.interactable = interactable;
-        Label(rt.GameObject, "Caption", new UiRect(0, 0, r.Width, r.Height - 6), caption, 36, TextAnchor.MiddleCenter, Color.White, FontFace.Bold);
     }
 
     private static void IconGrid(GameObject panel)

@@ -4,10 +4,13 @@ using Duskhold.Platform;
 using Duskhold.Platform.Rendering;
 using Duskhold.Platform.UI;
 
-namespace Duskhold.Game.Content.Shell;
+namespace Duskhold.Game.Content;
 
-/// <summary>Small builders for the shell's screens, laid out on a 1920×1080 reference canvas from the top left.</summary>
-internal static class ShellWidgets
+/// <summary>
+/// Builders for the game's screens in its one look (palette, panels, buttons), laid out on a
+/// 1920×1080 reference canvas from the top left. Every screen built in code goes through here.
+/// </summary>
+internal static class Widgets
 {
     public static readonly Color Backdrop = Color.FromHex("#141821");
     public static readonly Color PanelColor = Color.FromHex("#2A3142");
@@ -75,10 +78,11 @@ internal static class ShellWidgets
         return t;
     }
 
-    public static Image Icon(GameObject parent, string name, UiRect r, string sprite)
+    public static Image Icon(GameObject parent, string name, UiRect r, string sprite, Color? tint = null)
     {
         var image = At(parent, name, r).GameObject.AddComponent<Image>();
         image.spriteName = sprite;
+        image.color = tint ?? Color.White;
         image.preserveAspect = true;
         image.raycastTarget = false;
         return image;
