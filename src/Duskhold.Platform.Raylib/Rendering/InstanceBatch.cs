@@ -9,8 +9,15 @@ using BlendMode = Duskhold.Platform.Rendering.BlendMode;
 
 namespace Duskhold.Platform.Raylib.Rendering;
 
-/// <summary>What makes surfaces drawable in one instanced call: the same sub-mesh, picture and blending.</summary>
-internal readonly record struct BatchKey(int MeshId, int SubMesh, int TextureId, BlendMode Blend, bool CastShadows, bool Unlit);
+/// <summary>
+/// What makes surfaces drawable in one instanced call: the same sub-mesh, picture and blending.
+/// Glowing and dissolving instances get batches of their own, so the glow pass and the program
+/// that can discard fragments only see those few, not the whole crowd that shares their mesh.
+/// </summary>
+internal readonly record struct BatchKey(int MeshId, int SubMesh, int TextureId, BlendMode Blend, bool CastShadows, bool Unlit, bool Glows, bool Dissolving)
+{
+    public static bool IsGlowing(Color emission, float dissolve) => emission.R + emission.G + emission.B > 0.05f || dissolve > 0f;
+}
 
 /// <summary>Per-instance data (locations 4..9): the model matrix, the colour, emission with the dissolve amount in w.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]
@@ -52,15 +59,17 @@ internal sealed unsafe class InstanceBatch : IDisposable
     /// <summary>Distance of the nearest instance to the camera (sorting of transparent batches).</summary>
     public float SortDistance { get; set; }
 
-    /// <summary>Some instance glows (emission or a burning dissolve edge), so the glow pass draws this batch.</summary>
-    public bool Glows { get; private set; }
+    /// <summary>The instances glow (emission or a burning dissolve edge), so the glow pass draws this batch.</summary>
+    public bool Glows => Key.Glows;
+
+    /// <summary>The instances are being dissolved, so the batch needs the program that can discard.</summary>
+    public bool Dissolving => Key.Dissolving;
 
     public Span<InstanceData> Instances => instances.AsSpan(0, Count);
 
     public void Clear()
     {
         Count = 0;
-        Glows = false;
         SortDistance = float.MaxValue;
     }
 
@@ -71,7 +80,6 @@ internal sealed unsafe class InstanceBatch : IDisposable
         i.Model = model;
         i.Color = color.ToVector4();
         i.Emission = new Vector4(emission.R, emission.G, emission.B, dissolve);
-        if (emission.R + emission.G + emission.B > 0.05f || dissolve > 0f) Glows = true;
     }
 
     /// <summary>Sends this frame's instances to the GPU (once; every pass then draws from the same buffer).</summary>

@@ -34,6 +34,8 @@ public sealed class ScenePass : IRenderPass
     private readonly float[] pointScores = new float[Shaders.MaxPointLights];
     private readonly Texture softDot = Texture.SoftCircle(64);
     private GpuShader lit = null!;
+    private GpuShader litDissolving = null!;
+    private GpuShader? current;
     private GpuShader depth = null!;
     private GpuShader quad = null!;
     private ScreenEffects effects = null!;
@@ -52,6 +54,7 @@ public sealed class ScenePass : IRenderPass
     public void Initialize(Engine engine)
     {
         lit = new GpuShader("lit", Shaders.LitVertex, Shaders.LitFragment);
+        litDissolving = new GpuShader("lit dissolving", Shaders.LitVertex, Shaders.Dissolving(Shaders.LitFragment));
         depth = new GpuShader("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         quad = new GpuShader("quad", Shaders.QuadVertex, Shaders.QuadFragment);
         effects = new ScreenEffects();
@@ -112,7 +115,7 @@ public sealed class ScenePass : IRenderPass
         DrawQuadLayer(viewProj, cameraPos, settings, layer: 0);
 
         // See-through surfaces show their far side too, so they are drawn without culling.
-        lit.Use();
+        current = null;
         foreach (var b in transparent)
         {
             Rlgl.SetBlendMode(b.Key.Blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
@@ -160,7 +163,9 @@ public sealed class ScenePass : IRenderPass
             {
                 var material = r.MaterialFor(s);
                 if (material is null) continue;
-                var key = new BatchKey(mesh.Id, s, material.MainTexture?.Id ?? 0, material.Blend, r.CastShadows && material.CastShadows && material.Blend == BlendMode.Opaque, material.Unlit);
+                var key = new BatchKey(mesh.Id, s, material.MainTexture?.Id ?? 0, material.Blend,
+                    r.CastShadows && material.CastShadows && material.Blend == BlendMode.Opaque, material.Unlit,
+                    BatchKey.IsGlowing(material.Emission, material.DissolveAmount), material.DissolveAmount > 0f);
                 if (!batches.TryGetValue(key, out var batch))
                 {
                     batch = new InstanceBatch(key, material.MainTexture, material.DissolveEdgeColor);
@@ -210,31 +215,44 @@ public sealed class ScenePass : IRenderPass
 
     private void SetupLit(RenderWorld world, RenderSettings settings, SunLight sun, in Matrix4x4 viewProj, Vector3 cameraPos, bool shadowsOn)
     {
-        lit.Use();
-        lit.Set("uViewProj", viewProj);
-        lit.Set("uCameraPos", cameraPos);
-        lit.Set("uSunDir", sun.Direction);
-        lit.Set("uSunColor", sun.Color.ToVector3() * sun.Intensity);
-        lit.Set("uSkyAmbient", settings.AmbientColor.ToVector3());
-        lit.Set("uGroundAmbient", settings.GroundAmbientColor.ToVector3());
-        lit.Set("uFogColor", settings.FogColor.ToVector3());
-        lit.Set("uFog", new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.Fog ? 1f : 0f));
         var points = PickPointLights(world, cameraPos);
-        lit.Set("uPointCount", points);
-        lit.Set("uPointPosRange", pointPositions.AsSpan(0, points));
-        lit.Set("uPointColor", pointColors.AsSpan(0, points));
-        lit.Set("uShadowOn", shadowsOn ? 1f : 0f);
-        lit.Set("uShadowTexel", 1f / ShadowMap.Size);
-        lit.Set("uGlowOnly", 0f);
-        if (shadowsOn) lit.Set("uShadowViewProj", shadowMap!.ViewProjection);
-        lit.SetTexture("uShadowMap", 1, shadowsOn ? shadowMap!.DepthTextureId : Rlgl.GetTextureIdDefault());
+        foreach (var program in (ReadOnlySpan<GpuShader>)[lit, litDissolving])
+        {
+            program.Use();
+            program.Set("uViewProj", viewProj);
+            program.Set("uCameraPos", cameraPos);
+            program.Set("uSunDir", sun.Direction);
+            program.Set("uSunColor", sun.Color.ToVector3() * sun.Intensity);
+            program.Set("uSkyAmbient", settings.AmbientColor.ToVector3());
+            program.Set("uGroundAmbient", settings.GroundAmbientColor.ToVector3());
+            program.Set("uFogColor", settings.FogColor.ToVector3());
+            program.Set("uFog", new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.Fog ? 1f : 0f));
+            program.Set("uPointCount", points);
+            program.Set("uPointPosRange", pointPositions.AsSpan(0, points));
+            program.Set("uPointColor", pointColors.AsSpan(0, points));
+            program.Set("uShadowOn", shadowsOn ? 1f : 0f);
+            program.Set("uShadowTexel", 1f / ShadowMap.Size);
+            program.Set("uGlowOnly", 0f);
+            if (shadowsOn) program.Set("uShadowViewProj", shadowMap!.ViewProjection);
+            program.SetTexture("uShadowMap", 1, shadowsOn ? shadowMap!.DepthTextureId : Rlgl.GetTextureIdDefault());
+        }
+        current = null;
+    }
+
+    private void UseLit(InstanceBatch b)
+    {
+        var wanted = b.Dissolving ? litDissolving : lit;
+        if (ReferenceEquals(wanted, current)) return;
+        wanted.Use();
+        current = wanted;
     }
 
     private void DrawLitBatch(InstanceBatch b)
     {
-        lit.SetTexture("uTexture", 0, textures.Get(b.Texture));
-        lit.Set("uUnlit", b.Key.Unlit ? 1f : 0f);
-        lit.Set("uDissolveEdge", b.DissolveEdge.ToVector3());
+        UseLit(b);
+        current!.SetTexture("uTexture", 0, textures.Get(b.Texture));
+        current.Set("uUnlit", b.Key.Unlit ? 1f : 0f);
+        current.Set("uDissolveEdge", b.DissolveEdge.ToVector3());
         drawCalls += b.Draw();
     }
 
@@ -248,13 +266,13 @@ public sealed class ScenePass : IRenderPass
         // Added up, so the dark instances of a glowing batch cannot blot out the glow drawn before them.
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(RlBlend.Additive);
-        lit.Use();
-        lit.Set("uGlowOnly", 1f);
+        SetGlowOnly(1f);
+        current = null;
         foreach (var b in opaque)
             if (b.Glows) DrawLitBatch(b);
         foreach (var b in transparent)
             if (b.Glows) DrawLitBatch(b);
-        lit.Set("uGlowOnly", 0f);
+        SetGlowOnly(0f);
         quad.Use();
         quad.Set("uViewProj", viewProj);
         quad.Set("uCameraPos", cameraPos);
@@ -269,6 +287,14 @@ public sealed class ScenePass : IRenderPass
         }
         Rlgl.SetBlendMode(RlBlend.Alpha);
         drawCalls += effects.EndGlow(bloom);
+    }
+
+    private void SetGlowOnly(float on)
+    {
+        lit.Use();
+        lit.Set("uGlowOnly", on);
+        litDissolving.Use();
+        litDissolving.Set("uGlowOnly", on);
     }
 
     /// <summary>Fills the point-light uniforms with the lights nearest the camera; answers how many.</summary>
@@ -484,6 +510,7 @@ public sealed class ScenePass : IRenderPass
         meshes.Dispose();
         textures.Dispose();
         lit.Dispose();
+        litDissolving.Dispose();
         depth.Dispose();
         quad.Dispose();
     }

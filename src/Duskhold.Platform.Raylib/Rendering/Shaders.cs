@@ -9,6 +9,13 @@ internal static class Shaders
 {
     public const int MaxPointLights = 8;
 
+    /// <summary>
+    /// The lit program with its dissolve code switched on. Only batches with a dissolving instance
+    /// use it: a program that can discard fragments loses the early depth test, which a software
+    /// rasteriser relies on to skip hidden pixels.
+    /// </summary>
+    public static string Dissolving(string source) => source.Replace("#version 330\n", "#version 330\n#define DISSOLVE\n", StringComparison.Ordinal);
+
     public const string LitVertex = """
         #version 330
         layout(location = 0) in vec3 aPosition;
@@ -108,12 +115,14 @@ internal static class Shaders
         void main() {
             vec4 base = texture(uTexture, vUv) * vColor;
             vec3 glow = vEmission.rgb;
+        #ifdef DISSOLVE
             float dissolve = vEmission.a;
             if (dissolve > 0.0) {
                 float n = noise(vLocal * 9.0);
                 if (n < dissolve) discard;
                 glow += uDissolveEdge * (1.0 - smoothstep(dissolve, dissolve + 0.12, n)) * 2.0;
             }
+        #endif
             if (uGlowOnly > 0.5) {
                 outColor = vec4(glow, 1.0);
                 return;
