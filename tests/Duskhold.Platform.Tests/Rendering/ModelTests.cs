@@ -152,6 +152,24 @@ public sealed class ModelTests
     }
 
     [Fact]
+    public void Bones_no_clip_moves_any_more_go_back_to_rest()
+    {
+        using var world = new TestWorld();
+        var c = new AnimatorController("unknown").Bool("dance");
+        var layer = c.AddLayer("Base");
+        var walk = layer.AddState("Walk", length: 1f, loop: true);
+        var dance = layer.AddState("Dance", length: 1f, loop: true);
+        walk.To(dance, 0f).When("dance");
+        var (animator, rig) = Animated(world, c);
+        world.StepSeconds(0.25);
+        Assert.Equal(-28f, Pitch(rig, "LegL"), 0.5f);
+        animator.SetBool("dance", true);
+        world.Step(2);
+        Assert.Equal(0f, Pitch(rig, "LegL"), 0.01f);
+        Assert.Equal(rig.RestPositions[rig.BoneIndex("Hips")], rig.Bone("Hips")!.LocalPosition);
+    }
+
+    [Fact]
     public void Without_an_animator_a_model_loops_its_default_clip()
     {
         using var world = new TestWorld();

@@ -33,6 +33,7 @@ public sealed class ModelPoser : Behaviour, IRegistered
     [NonSerialized] private PoseBuffer? pose;
     [NonSerialized] private PoseBuffer? layerPose;
     [NonSerialized] private float fallbackTime;
+    [NonSerialized] private bool[] posedLastFrame = [];
 
     public ModelRig? Rig => rig;
 
@@ -80,10 +81,6 @@ public sealed class ModelPoser : Behaviour, IRegistered
             var phase = fallbackTime / MathF.Max(FallbackLength, 1e-3f) + FallbackPhase;
             library.Sample(FallbackClip, phase - MathF.Floor(phase), 1f, pose);
         }
-        else
-        {
-            return;
-        }
         WriteBones();
     }
 
@@ -103,14 +100,22 @@ public sealed class ModelPoser : Behaviour, IRegistered
         library.Sample(definition.Motion, phase, weight, target);
     }
 
+    /// <summary>Rest pose plus this frame's offsets; a bone no clip moves any more goes back to rest.</summary>
     private void WriteBones()
     {
         var r = rig!;
         var p = pose!;
+        if (posedLastFrame.Length != r.BoneCount) posedLastFrame = new bool[r.BoneCount];
         for (var b = 0; b < r.BoneCount; b++)
         {
-            if (!p.Touches(b)) continue;
             var bone = r.Bones[b];
+            if (!p.Touches(b))
+            {
+                if (posedLastFrame[b]) bone.SetLocalPositionAndRotation(r.RestPositions[b], r.RestRotations[b]);
+                posedLastFrame[b] = false;
+                continue;
+            }
+            posedLastFrame[b] = true;
             var rot = r.RestRotations[b];
             if (p.Touches(b, PoseChannel.RotX) || p.Touches(b, PoseChannel.RotY) || p.Touches(b, PoseChannel.RotZ))
                 rot *= Quat.Euler(p.Get(b, PoseChannel.RotX), p.Get(b, PoseChannel.RotY), p.Get(b, PoseChannel.RotZ));

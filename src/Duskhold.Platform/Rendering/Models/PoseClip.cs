@@ -104,6 +104,7 @@ public sealed class PoseClip
 public sealed class PoseLibrary
 {
     private readonly Dictionary<string, BoundClip> clips = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
 
     /// <summary>Binds <paramref name="source"/> to bones in the order of <paramref name="boneNames"/> (the rig's order).</summary>
     public PoseLibrary(IReadOnlyList<string> boneNames, IEnumerable<PoseClip> source)
@@ -125,7 +126,12 @@ public sealed class PoseLibrary
     /// <summary>Adds <paramref name="weight"/> × the clip at <paramref name="phase"/> into the pose; false for an unknown clip.</summary>
     public bool Sample(string clip, float phase, float weight, PoseBuffer pose)
     {
-        if (!clips.TryGetValue(clip, out var bound)) return false;
+        if (!clips.TryGetValue(clip, out var bound))
+        {
+            lock (reportedMissing)
+                if (reportedMissing.Add(clip)) Log.Info($"No pose clip '{clip}' for this model; its bones stay at rest.");
+            return false;
+        }
         var tracks = bound.Clip.Tracks;
         for (var t = 0; t < tracks.Count; t++)
         {
