@@ -82,7 +82,7 @@ public sealed class ScenePass : IRenderPass
         var camera = Camera.Main;
         if (camera is null)
         {
-            ClearTo(settings.Fog ? settings.FogColor : Color.Black);
+            // Nothing 3D to show (menus): the window keeps the backend's own background.
             LastFrame = default;
             return;
         }
