@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Duskhold.Platform.Raylib.Audio;
@@ -62,26 +61,6 @@ public sealed class AudioDeviceTests : IDisposable
         throw new FileNotFoundException("the repository's .ci/asound-null.conf was not found above " + source);
     }
 
-    private static (int exit, string output, string errors) RunAudioCheck(string alsaConfig)
-    {
-        var game = Path.Combine(AppContext.BaseDirectory, "Duskhold.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(game);
-        start.ArgumentList.Add(AudioCheck.Flag);
-        start.Environment["ALSA_CONFIG_PATH"] = alsaConfig;
-        using var child = Process.Start(start)!;
-        var output = child.StandardOutput.ReadToEndAsync();
-        var errors = child.StandardError.ReadToEndAsync();
-        if (!child.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            child.Kill(entireProcessTree: true);
-            Assert.Fail("the audio check did not finish within a minute");
-        }
-        return (child.ExitCode, output.Result, errors.Result);
-    }
+    private static (int Exit, string Output, string Errors) RunAudioCheck(string alsaConfig)
+        => GameProcess.Run([AudioCheck.Flag], new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsaConfig }, timeoutSeconds: 60);
 }
