@@ -29,9 +29,12 @@ public sealed class RoutineTests : IDisposable
     {
         // wait kind, time scale, frame (after the start) it resumes in; null: not within 60 frames
         { "frame", 1f, 1 },
+        { "frame", 0f, 1 },
         { "scaled", 1f, 30 },
         { "scaled", 0f, null },
+        { "real", 1f, 30 },
         { "real", 0f, 30 },
+        { "end", 1f, 1 },
         { "end", 0f, 1 },
         { "fixed", 1f, 1 },
         { "fixed", 0f, null },
