@@ -28,12 +28,23 @@ internal static class Activation
             var touched = batchTouched;
             batchTouched = null;
             if (touched is null) return;
-            var roots = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
+            // Walk each touched subtree once, from its topmost touched object.
+            var members = new HashSet<GameObject>(touched, ReferenceEqualityComparer.Instance);
+            var walked = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
             foreach (var go in touched)
-                if (!go.IsDestroyed) roots.Add(go.Transform.Root.GameObject);
-            foreach (var root in touched.Select(static g => g.Transform.Root.GameObject))
-                if (roots.Remove(root)) RefreshTree(root);
+            {
+                if (go.IsDestroyed || !walked.Add(go)) continue;
+                if (go.Transform.Parent is { } parent && HasTouchedAncestor(parent, members)) continue;
+                RefreshTree(go, catchUp: true);
+            }
         }
+    }
+
+    private static bool HasTouchedAncestor(Transform parent, HashSet<GameObject> touched)
+    {
+        for (var t = parent; t is not null; t = t.Parent)
+            if (touched.Contains(t.GameObject)) return true;
+        return false;
     }
 
     internal static void Refresh(GameObject go)
@@ -43,7 +54,7 @@ internal static class Activation
             (batchTouched ??= new()).Add(go);
             return;
         }
-        RefreshTree(go);
+        RefreshTree(go, catchUp: false);
     }
 
     internal static void ComponentAdded(Component component)
@@ -70,7 +81,12 @@ internal static class Activation
         return p is null ? go.Home is { IsLive: true } : p.GameObject.ActiveInHierarchy;
     }
 
-    private static void RefreshTree(GameObject go)
+    /// <summary>
+    /// Brings one object and its children up to date. Outside a batch only a change of state walks on
+    /// (children follow their parent); after a batch (<paramref name="catchUp"/>) the new subtree is
+    /// walked whole so components added meanwhile wake.
+    /// </summary>
+    private static void RefreshTree(GameObject go, bool catchUp)
     {
         if (go.IsDestroyed) return;
         var shouldBeActive = go.ActiveSelf && ParentActive(go);
@@ -88,18 +104,23 @@ internal static class Activation
             }
             if (!shouldBeActive) Engine.Current?.Routines.StopAllOn(go);
         }
-        else if (shouldBeActive)
+        else if (!catchUp || !shouldBeActive)
+        {
+            return;
+        }
+        else
         {
             // Already active: catch up with components added or switched while a batch was open.
-            foreach (var c in go.components.ToArray())
+            var components = go.components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is not Behaviour { IsDestroyed: false } b) continue;
+                if (components[i] is not Behaviour { IsDestroyed: false } b) continue;
                 if (!b.awakened || b.Enabled) TurnOn(b);
                 else TurnOff(b);
             }
         }
         var children = go.Transform.children.ToArray();
-        foreach (var child in children) RefreshTree(child.GameObject);
+        foreach (var child in children) RefreshTree(child.GameObject, catchUp);
     }
 
     private static void TurnOn(Behaviour b)
