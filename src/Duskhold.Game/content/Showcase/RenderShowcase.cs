@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Game.Content.Scenery;
 using Duskhold.Platform;
 using Duskhold.Platform.Animation;
 using Duskhold.Platform.Rendering;
@@ -22,6 +23,8 @@ public static class RenderShowcase
     /// <summary>Whether the scene starts at night.</summary>
     public static bool Night { get; set; } = Environment.GetEnvironmentVariable("DUSKHOLD_SHOWCASE_NIGHT") == "1";
 
+    private static readonly Vector3 TowerCenter = new(0f, 0f, 4f);
+
     private static readonly string[] ZombieKinds = ["ZombieWalker", "ZombieWalker", "ZombieWalker", "ZombieRunner", "ZombieBrute", "ZombieSpitter", "ZombieWalker", "ZombieSpitter"];
 
     private static readonly string[] Gallery =
@@ -36,37 +39,27 @@ public static class RenderShowcase
     private static void Build()
     {
         var random = new Random(20240611);
+        var lights = OutdoorLights.Build(52f, -38f);
         var lighting = new GameObject("Lighting").AddComponent<ShowcaseLighting>();
         lighting.night = Night;
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Quat.Euler(52f, -38f, 0f);
-        lighting.sun = sun.AddComponent<Light>();
-        lighting.sun.Type = LightType.Directional;
-        lighting.effects = new GameObject("Post effects").AddComponent<PostEffects>();
+        lighting.sun = lights.Sun;
+        lighting.effects = lights.Effects;
 
         new GameObject("Ground").AddComponent<MeshRenderer>().Also(r =>
         {
-            r.Mesh = ShowcaseGround.Build(random);
+            r.Mesh = Ground(random);
             r.SharedMaterial = ModelLibrary.Standard;
             r.CastShadows = false;
         });
 
-        Place("Tower", new Vector3(0, 0, 4f), 200f);
+        Place("Tower", TowerCenter, 200f);
         var hero = Place("Hero", new Vector3(-3.2f, 0, -2.6f), 235f);
         var chopped = Place("TreeRound", new Vector3(-4.6f, 0, -3.6f), 0f);
         hero.AddComponent<Animator>().Controller = ShowcaseControllers.Hero;
         var chips = ShowcaseEffects.WoodChips(chopped.Transform, new Vector3(0.5f, 0.9f, 0.6f));
         hero.AddComponent<ShowcaseChopper>().chips = chips;
 
-        var camp = Place("Campfire", new Vector3(4.2f, 0, -3.4f), 0f);
-        ShowcaseEffects.Fire(camp.Transform);
-        var fireLight = new GameObject("Campfire light");
-        fireLight.Transform.SetParent(camp.Transform, false);
-        fireLight.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
-        lighting.fire = fireLight.AddComponent<Light>();
-        lighting.fire.Type = LightType.Point;
-        lighting.fire.Color = Palette.Fire;
-        lighting.fire.Range = 9f;
+        lighting.fire = Campfire.Build(new Vector3(4.2f, 0, -3.4f));
         for (var i = 0; i < 3; i++) Place("Log", new Vector3(5.6f + i * 0.25f, 0, -2.4f + i * 0.45f), 20f + i * 50f);
 
         PlaceWorkshops();
@@ -79,6 +72,18 @@ public static class RenderShowcase
         PlaceCrowd(random);
         PlaceCamera(hero.Transform);
     }
+
+    /// <summary>Faceted grass rising a little beyond the clearing, a dirt ring round the tower, a plaza under it and a road south.</summary>
+    private static Mesh Ground(Random random) => new MeadowGround(random)
+        .Grass(60f, 2.5f, p =>
+        {
+            var d = Vector3.Distance(p, TowerCenter);
+            return d < 22f ? 0f : 0.6f * MathX.Clamp01((d - 22f) / 15f);
+        })
+        .DirtBand(TowerCenter, 8.6f, 10.6f, 56)
+        .DirtBand(TowerCenter, 0f, 4.6f, 24)
+        .DirtRoad(new Vector3(0f, 0f, -0.5f), new Vector3(0f, 0f, -12f), 2.4f)
+        .ToMesh("ShowcaseGround");
 
     private static GameObject Place(string model, Vector3 position, float yaw, Transform? parent = null)
     {
