@@ -1,3 +1,4 @@
+using Duskhold.Game.Content.Scenery;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Rendering;
@@ -5,19 +6,20 @@ using Duskhold.Platform.Rendering;
 namespace Duskhold.Game.Content.Levels;
 
 /// <summary>
-/// The map's light follows the mission clock: each call of <see cref="ProgressDay"/> (at dusk and
-/// at daybreak) blends the sun and the ambient light over to the other setting.
+/// The map's light follows the mission clock: each call of <see cref="ProgressDay"/> (as the day runs
+/// out, and at daybreak) blends the whole mood — ambient sky and ground, fog, sun, campfire, vignette
+/// and glow — over to the other preset. Dusk is slow, so the light fails while the last of the day
+/// ticks away; dawn is quicker, greeting the hero as the tower lets them out.
 /// </summary>
 public sealed class DuskLighting : Behaviour, IDayNightLighting
 {
     public Light? sun;
-    public float blendSeconds = 8f;
-    public Color daySun = new(1f, 0.95f, 0.85f);
-    public Color nightSun = new(0.45f, 0.55f, 0.9f);
-    public float dayIntensity = 1.1f;
-    public float nightIntensity = 0.3f;
-    public Color dayAmbient = new(0.5f, 0.52f, 0.58f);
-    public Color nightAmbient = new(0.12f, 0.14f, 0.25f);
+    public Light? fire;
+    public PostEffects? effects;
+    public float duskSeconds = 12f;
+    public float dawnSeconds = 5f;
+    public LightingPreset day = LightingPreset.Day;
+    public LightingPreset night = LightingPreset.Night;
 
     private bool towardsNight;
     private float nightShare;
@@ -33,15 +35,10 @@ public sealed class DuskLighting : Behaviour, IDayNightLighting
     {
         var goal = towardsNight ? 1f : 0f;
         if (nightShare == goal) return;
-        nightShare = blendSeconds > 0f ? MathX.MoveTowards(nightShare, goal, Time.DeltaTime / blendSeconds) : goal;
+        var seconds = towardsNight ? duskSeconds : dawnSeconds;
+        nightShare = seconds > 0f ? MathX.MoveTowards(nightShare, goal, Time.DeltaTime / seconds) : goal;
         Apply();
     }
 
-    private void Apply()
-    {
-        RenderSettings.Current.AmbientColor = Color.Lerp(dayAmbient, nightAmbient, nightShare);
-        if (sun is null) return;
-        sun.Color = Color.Lerp(daySun, nightSun, nightShare);
-        sun.Intensity = MathX.Lerp(dayIntensity, nightIntensity, nightShare);
-    }
+    private void Apply() => LightingPreset.Lerp(day, night, nightShare).Apply(sun, fire, effects);
 }

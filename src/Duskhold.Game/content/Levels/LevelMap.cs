@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Game.Content.Scenery;
 using Duskhold.Platform;
 using Duskhold.Platform.Navigation;
 using Duskhold.Platform.Physics;
@@ -9,8 +10,8 @@ namespace Duskhold.Game.Content.Levels;
 
 /// <summary>
 /// The first map: an 80×80 meadow on the terrain layer with the tower at its centre (door to the
-/// south, towards the camera), woods and rocks around, fences, the places where build zones will
-/// stand, and the night spawn point at the northern edge.
+/// south, towards the camera) and a campfire by it, woods and rocks around, fences, the places
+/// where build zones will stand, and the night spawn point at the northern edge.
 /// </summary>
 internal static class LevelMap
 {
@@ -22,13 +23,23 @@ internal static class LevelMap
 
     private static readonly Vector3[] BuildZonePlaces = [new(-10f, 0f, -4f), new(10f, 0f, -4f), new(-10f, 0f, 7f), new(10f, 0f, 7f)];
 
-    public sealed record Built(GameObject Tower, Transform Door, Transform Exit, Transform Spawn, Light Sun);
+    /// <summary>Where the campfire burns: on the plaza, beside the door and off the hero's way out.</summary>
+    private static readonly Vector3 CampfirePlace = new(4.2f, 0f, -4.6f);
+
+    /// <summary>The ground's facets have a seed of their own, so reshading them never moves the woods.</summary>
+    private const int GroundSeed = 1187;
+
+    /// <summary>Half the width of the drawn meadow; it reaches past the map so the edge never shows the void.</summary>
+    private const float MeadowHalfSize = 70f;
+
+    public sealed record Built(GameObject Tower, Transform Door, Transform Exit, Transform Spawn, OutdoorLights Lights, Light Campfire);
 
     public static Built Build(Random random)
     {
-        var sun = BuildSky();
-        BuildGround();
+        var lights = OutdoorLights.Build(55f, -35f);
+        BuildGround(new Random(GroundSeed));
         var tower = BuildTower();
+        var campfire = Campfire.Build(CampfirePlace);
         var door = Point("TowerDoor", TowerDoor);
         var exit = Point("TowerExit", TowerExit);
         var spawn = Point("EnemiesSpawnPoint", NightSpawn);
@@ -37,37 +48,37 @@ internal static class LevelMap
         BuildWoods(random);
         var navigation = new GameObject("Navigation").AddComponent<NavigationArea>();
         navigation.Size = new Vector3(Size, 4f, Size);
-        return new Built(tower, door, exit, spawn, sun);
+        return new Built(tower, door, exit, spawn, lights, campfire);
     }
 
-    private static Light BuildSky()
-    {
-        var settings = RenderSettings.Current;
-        settings.FogStartDistance = 45f;
-        settings.FogEndDistance = 120f;
-        var sunObject = new GameObject("Sun");
-        sunObject.Transform.Rotation = Quat.Euler(55f, -35f, 0f);
-        var sun = sunObject.AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        return sun;
-    }
-
-    private static void BuildGround()
+    /// <summary>
+    /// The terrain: one flat box collider over the map, drawn as faceted meadow with a trodden plaza
+    /// round the tower, the road the night comes along, a track south and paths to the build zones.
+    /// Only the drawn meadow beyond the map's edge rises, so nothing that walks ever sinks into it.
+    /// </summary>
+    private static void BuildGround(Random random)
     {
         var ground = new GameObject("Ground") { Layer = Layers.Ground };
-        var mesh = new MeshBuilder();
-        mesh.Box(new Vector3(0f, -0.25f, 0f), new Vector3(Size, 0.5f, Size), Palette.DirtDark, Palette.Grass);
-        // A trodden square round the tower and the road the night comes along.
-        mesh.Box(new Vector3(0f, 0.005f, 0f), new Vector3(12f, 0.01f, 12f), Palette.Dirt);
-        mesh.Box(new Vector3(0f, 0.004f, 21f), new Vector3(4f, 0.01f, 30f), Palette.Dirt);
-        mesh.Box(new Vector3(0f, 0.004f, -12f), new Vector3(3f, 0.01f, 12f), Palette.Dirt);
+        var meadow = new MeadowGround(random)
+            .Grass(MeadowHalfSize, 2.5f, RimRise)
+            .DirtBand(Vector3.Zero, 0f, 6.5f, 32, rings: 3)
+            .DirtRoad(new Vector3(0f, 0f, 4.5f), NightSpawn + new Vector3(0f, 0f, 3f), 3.6f)
+            .DirtRoad(new Vector3(0f, 0f, -4.5f), new Vector3(0f, 0f, -20f), 2.6f);
+        foreach (var place in BuildZonePlaces) meadow.DirtRoad(Vector3.Normalize(place) * 5.5f, place, 1.8f);
         var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh.ToMesh("Ground");
+        renderer.Mesh = meadow.ToMesh("Ground");
         renderer.SharedMaterial = ModelLibrary.Standard;
         renderer.CastShadows = false;
         var box = ground.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, -0.25f, 0f);
         box.Size = new Vector3(Size, 0.5f, Size);
+    }
+
+    /// <summary>Flat on the map; beyond its edge the meadow swells into a low, bumpy rim.</summary>
+    private static float RimRise(Vector3 p)
+    {
+        var outside = MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) - Size * 0.5f;
+        return outside <= 0f ? 0f : 1.6f * MathX.Clamp01(outside / 16f);
     }
 
     private static GameObject BuildTower()

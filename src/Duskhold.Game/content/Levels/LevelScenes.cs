@@ -37,7 +37,9 @@ public static class LevelScenes
         mission.AddComponent<Pooler>();
         mission.AddComponent<StatisticsListener>();
         var lighting = mission.AddComponent<DuskLighting>();
-        lighting.sun = map.Sun;
+        lighting.sun = map.Lights.Sun;
+        lighting.effects = map.Lights.Effects;
+        lighting.fire = map.Campfire;
         var manager = mission.AddComponent<LevelManager>();
         manager.player = hero;
         manager.terrainLayerMask = LayerMask.Of(Layers.Ground);
