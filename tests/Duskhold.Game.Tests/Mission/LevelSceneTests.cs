@@ -86,4 +86,28 @@ public sealed class LevelSceneTests : IDisposable
         Assert.Equal("daybreak day=6", phases[^1]);
         Assert.Equal(Manager.DayNights.Count, Manager.CurrentDay);
     }
+
+    [Fact]
+    public void The_light_fails_into_the_night_mood_by_nightfall_and_comes_back_after_daybreak()
+    {
+        var lighting = GameObject.FindObjectOfType<DuskLighting>()!;
+        var settings = Duskhold.Platform.Rendering.RenderSettings.Current;
+        Near(lighting.day.Fog, settings.FogColor);
+        var dayFire = lighting.fire!.Intensity;
+
+        world.StepUntil(() => !Manager.ItsDay, maxFrames: 4000);
+        Assert.Equal(1f, lighting.NightShare);
+        Near(lighting.night.Fog, settings.FogColor);
+        Near(lighting.night.GroundAmbient, settings.GroundAmbientColor);
+        Assert.True(lighting.fire.Intensity > dayFire);
+        Assert.Equal(lighting.night.Vignette, lighting.effects!.Vignette.Intensity, 4);
+
+        world.StepUntil(() => Manager.ItsDay, maxFrames: 600);
+        world.StepSeconds(lighting.dawnSeconds + 0.1);
+        Assert.Equal(0f, lighting.NightShare);
+        Near(lighting.day.Fog, settings.FogColor);
+    }
+
+    private static void Near(Duskhold.Platform.Rendering.Color expected, Duskhold.Platform.Rendering.Color actual)
+        => Assert.True(MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B) < 1e-4f, $"expected {expected}, got {actual}");
 }
