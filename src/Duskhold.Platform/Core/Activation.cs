@@ -70,7 +70,13 @@ internal static class Activation
 
     internal static void BehaviourEnabledChanged(Behaviour b)
     {
-        if (batchDepth > 0 || !b.GameObject.ActiveInHierarchy) return;
+        if (batchDepth > 0)
+        {
+            // The object may be outside the batch (a persistent one changed by a scene build); closing the batch catches it up.
+            (batchTouched ??= new()).Add(b.GameObject);
+            return;
+        }
+        if (!b.GameObject.ActiveInHierarchy) return;
         if (b.Enabled) TurnOn(b);
         else TurnOff(b);
     }

@@ -28,13 +28,13 @@ internal static class ObjectCopier
             foreach (var (from, to) in map.ToArray())
                 if (from is Component c and not Transform) CopyFields(c, (Component)to, map);
 
-            var home = parent?.GameObject.Home ?? Engine.Current?.Scenes.ActiveHome;
             if (parent is not null)
             {
                 copy.Transform.SetParent(parent, worldPositionStays: false);
             }
-            else if (home is not null)
+            else if (ObjectRegistry.DefaultHomeForNewObjects() is { } home)
             {
+                // No home while a template is being built: the copy becomes part of that template.
                 home.AddRoot(copy);
                 ObjectRegistry.SetHomeRecursive(copy, home);
             }
@@ -66,8 +66,8 @@ internal static class ObjectCopier
             if (c is Transform || c.IsDestroyed) continue;
             var clone = (Component)(Activator.CreateInstance(c.GetType())
                 ?? throw new InvalidOperationException($"Cannot create {c.GetType().Name}"));
-            if (c is Behaviour sb && !sb.Enabled) ((Behaviour)clone).Enabled = false;
             clone.Attach(go);
+            if (c is Behaviour sb && !sb.Enabled) ((Behaviour)clone).Enabled = false;
             go.components.Add(clone);
             map[c] = clone;
         }

@@ -46,6 +46,7 @@ public sealed class Routine
 {
     private readonly Stack<IEnumerator> stack = new(2);
     internal WaitKind wait;
+    internal int yieldedInFrame;
     internal double resumeAt;
     internal Func<bool>? condition;
     internal bool conditionValue;
@@ -107,6 +108,7 @@ public sealed class Routine
     {
         condition = null;
         awaited = null;
+        yieldedInFrame = engine.Clock.FrameCount;
         switch (yielded)
         {
             case null:
@@ -150,11 +152,12 @@ public sealed class Routine
         }
     }
 
+    /// <summary>Frame and time waits resume in a later frame than they were yielded in, even when no time is asked for.</summary>
     internal bool ReadyInFramePhase(Engine engine) => wait switch
     {
-        WaitKind.NextFrame => true,
-        WaitKind.ScaledTime => engine.Clock.ScaledTime >= resumeAt - 1e-9,
-        WaitKind.RealTime => engine.Clock.RealTime >= resumeAt - 1e-9,
+        WaitKind.NextFrame => engine.Clock.FrameCount > yieldedInFrame,
+        WaitKind.ScaledTime => engine.Clock.FrameCount > yieldedInFrame && engine.Clock.ScaledTime >= resumeAt - 1e-9,
+        WaitKind.RealTime => engine.Clock.FrameCount > yieldedInFrame && engine.Clock.RealTime >= resumeAt - 1e-9,
         WaitKind.Condition => condition!() == conditionValue,
         WaitKind.Routine => awaited is not { IsRunning: true },
         _ => false,
@@ -177,20 +180,27 @@ internal sealed class RoutineScheduler
     public Routine Start(Behaviour owner, IEnumerator body)
     {
         var r = new Routine(owner, body);
+        // Listed before its first part runs, so a stop from inside that part reaches it too.
+        running.Add(r);
         r.Step(engine);
-        if (r.IsRunning) running.Add(r);
+        if (!r.IsRunning) running.RemoveAt(running.LastIndexOf(r));
         return r;
     }
 
+    /// <summary>Stops the owner's routines, including those of the snapshot a phase is walking right now.</summary>
     public void StopAll(Behaviour owner)
     {
         foreach (var r in running)
+            if (r.Owner == owner) r.Stop();
+        foreach (var r in swap)
             if (r.Owner == owner) r.Stop();
     }
 
     public void StopAllOn(GameObject go)
     {
         foreach (var r in running)
+            if (r.Owner.GameObject == go) r.Stop();
+        foreach (var r in swap)
             if (r.Owner.GameObject == go) r.Stop();
     }
 

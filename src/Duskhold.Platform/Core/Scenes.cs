@@ -140,20 +140,25 @@ public sealed class SceneManager
         SceneLoaded?.Invoke(name);
     }
 
-    private void UnloadActive()
-    {
-        var old = ActiveHome;
-        foreach (var root in old.SnapshotRoots())
-            engine.Destroyer.DestroyNow(root);
-        old.IsLive = false;
-    }
+    private void UnloadActive() => Unload(ActiveHome);
 
     /// <summary>Destroys everything, persistent objects too (the end of a run).</summary>
     internal void UnloadAll()
     {
         UnloadActive();
-        foreach (var root in persistent.SnapshotRoots())
-            engine.Destroyer.DestroyNow(root);
-        persistent.IsLive = false;
+        Unload(persistent);
+    }
+
+    /// <summary>
+    /// Destroys a home's objects. The home stops being live first, so whatever a destroy hook creates
+    /// in it never wakes; it is destroyed with the rest instead of running on in a scene that is gone.
+    /// </summary>
+    private void Unload(SceneHome home)
+    {
+        home.IsLive = false;
+        List<GameObject> roots;
+        while ((roots = home.SnapshotRoots()).Exists(static r => !r.IsDestroyed))
+            foreach (var root in roots)
+                engine.Destroyer.DestroyNow(root);
     }
 }
