@@ -66,7 +66,7 @@ internal static class ObjectCopier
             if (c is Transform || c.IsDestroyed) continue;
             var clone = (Component)(Activator.CreateInstance(c.GetType())
                 ?? throw new InvalidOperationException($"Cannot create {c.GetType().Name}"));
-            clone.Attach(go);
+            clone.Attach(go); // before Enabled: the batch notes the object whose behaviour changed
             if (c is Behaviour sb && !sb.Enabled) ((Behaviour)clone).Enabled = false;
             go.components.Add(clone);
             map[c] = clone;
