@@ -43,7 +43,8 @@ internal sealed class BehaviourLoop
             foreach (var b in startSwap)
             {
                 b.startQueued = false;
-                if (b.started || !b.isOn || b.IsDestroyed) continue;
+                // One destroyed in its own creation hooks never starts (and so never updates).
+                if (b.started || !b.isOn || b.IsDestroyed || b.IsBeingDestroyed) continue;
                 b.started = true;
                 Activation.Invoke(b, static x => x.Start(), "Start");
             }

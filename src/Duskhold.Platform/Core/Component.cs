@@ -16,6 +16,21 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
+    /// <summary>
+    /// A destroy of this component, its object or a parent was asked for and is carried out at the
+    /// end of the frame. Until then it still exists, but takes no new part in the frame.
+    /// </summary>
+    public bool IsBeingDestroyed
+    {
+        get
+        {
+            if (IsDestroyRequested) return true;
+            for (var t = gameObject?.Transform; t is not null; t = t.Parent)
+                if (t.IsDestroyRequested || t.GameObject.IsDestroyRequested) return true;
+            return false;
+        }
+    }
+
     internal virtual bool IsActiveAndEnabledForQuery => gameObject is { ActiveInHierarchy: true };
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -58,13 +58,13 @@ internal sealed class ContactEvents
         Send(kind, pair, sideA: false);
     }
 
-    private bool Live(Collider c) => c.IsActiveAndEnabled && c.Body is not null && !DestroyRequests.IsPending(c);
+    private bool Live(Collider c) => c.IsActiveAndEnabled && c.Body is not null && !c.IsBeingDestroyed;
 
     private void Send(ContactEventKind kind, ContactPair pair, bool sideA)
     {
         var self = sideA ? pair.A : pair.B;
         var other = sideA ? pair.B : pair.A;
-        if (self.IsDestroyed || DestroyRequests.IsPending(self)) return;
+        if (self.IsDestroyed || self.IsBeingDestroyed) return;
         var hook = MaskOf(kind);
         CollectReceivers(self, hook);
         var collision = kind >= ContactEventKind.CollisionEnter ? pair.CollisionFor(sideA) : null;

@@ -197,4 +197,21 @@ public sealed class LifecycleTests : IDisposable
         world.Dispose();
         Assert.Contains("x:destroy", Probe.Journal);
     }
+
+    [Fact]
+    public void AnObjectDestroyedInItsOwnAwakeNeverStartsOrUpdates()
+    {
+        world.BuildScene(() =>
+        {
+            var p = Make("doomed");
+            var other = Make("other");
+            EngineObject.Destroy(p.GameObject);
+            other.partner = p;
+        });
+        world.Step(2);
+        Assert.DoesNotContain("doomed:start", Probe.Journal);
+        Assert.DoesNotContain("doomed:update", Probe.Journal);
+        Assert.Contains("doomed:destroy", Probe.Journal);
+        Assert.Contains("other:update", Probe.Journal);
+    }
 }
