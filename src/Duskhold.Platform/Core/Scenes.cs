@@ -101,6 +101,8 @@ public sealed class SceneManager
         root.Home.RemoveRoot(root);
         persistent.AddRoot(root);
         ObjectRegistry.SetHomeRecursive(root, persistent);
+        // An object rescued from a scene that is no longer live wakes in the persistent area.
+        Activation.Refresh(root);
     }
 
     /// <summary>Called by the engine at the end of each frame.</summary>

@@ -214,4 +214,24 @@ public sealed class LifecycleTests : IDisposable
         Assert.Contains("doomed:destroy", Probe.Journal);
         Assert.Contains("other:update", Probe.Journal);
     }
+
+    [Fact]
+    public void AnObjectMadeWhileItsSceneUnloadsWakesOnceMadePersistent()
+    {
+        world.BuildScene(() => new GameObject("leaver").AddComponent<Rescuer>());
+        world.BuildScene(() => { });
+        var rescued = GameObject.FindObjectOfType<Probe>();
+        Assert.NotNull(rescued);
+        Assert.Equal(new[] { "rescued:awake", "rescued:enable" }, Probe.Journal);
+    }
+
+    private sealed class Rescuer : Behaviour
+    {
+        protected internal override void OnDestroy()
+        {
+            var go = new GameObject("rescued");
+            go.AddComponent<Probe>().label = "rescued";
+            EngineObject.DontDestroyOnLoad(go);
+        }
+    }
 }
