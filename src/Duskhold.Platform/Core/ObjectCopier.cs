@@ -140,6 +140,15 @@ internal static class ObjectCopier
             foreach (DictionaryEntry e in dict) copy[CopyValue(e.Key, map)!] = CopyValue(e.Value, map);
             return copy;
         }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
+        {
+            var comparer = type.GetProperty(nameof(HashSet<int>.Comparer))!.GetValue(value);
+            var copy = Activator.CreateInstance(type, comparer)!;
+            map[value] = copy;
+            var add = type.GetMethod(nameof(HashSet<int>.Add))!;
+            foreach (var item in (IEnumerable)value) add.Invoke(copy, [CopyValue(item, map)]);
+            return copy;
+        }
         if (type.IsDefined(typeof(SerializableAttribute), inherit: false))
             return CloneRecord(value, map);
         return value;

@@ -234,4 +234,20 @@ public sealed class LifecycleTests : IDisposable
             EngineObject.DontDestroyOnLoad(go);
         }
     }
+
+    [Fact]
+    public void ACopyHasItsOwnSetWithTheTemplatesComparer()
+    {
+        world.BuildScene(() => { });
+        var template = TemplateLibrary.Build("tagged", go => go.AddComponent<Tagged>().tags.Add("Zombie"));
+        var copy = EngineObject.Instantiate(template, default, System.Numerics.Quaternion.Identity).GetComponent<Tagged>()!;
+        copy.tags.Add("boss");
+        Assert.Single(template.GetComponent<Tagged>()!.tags);
+        Assert.Contains("ZOMBIE", copy.tags);
+    }
+
+    private sealed class Tagged : Behaviour
+    {
+        public HashSet<string> tags = new(StringComparer.OrdinalIgnoreCase);
+    }
 }
