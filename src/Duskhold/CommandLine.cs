@@ -18,6 +18,7 @@ public sealed class CommandLine
           --list-scenes      print the scene names and exit
           --trace            print one line per scene load and game event
           --screenshot FILE  save the last frame as a PNG (with --frames), then quit
+          --check-content    check all designer data, list every problem and exit (1 if any)
         """;
 
     public bool Help { get; private set; }
@@ -30,6 +31,7 @@ public sealed class CommandLine
     public bool ListScenes { get; private set; }
     public bool Trace { get; private set; }
     public string? Screenshot { get; private set; }
+    public bool CheckContent { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -49,6 +51,7 @@ public sealed class CommandLine
                 case "--headless": o.Headless = true; break;
                 case "--list-scenes": o.ListScenes = true; break;
                 case "--trace": o.Trace = true; break;
+                case "--check-content": o.CheckContent = true; break;
                 case "--scene":
                     o.Scene = Value();
                     if (string.IsNullOrWhiteSpace(o.Scene)) error = "--scene needs a scene name";

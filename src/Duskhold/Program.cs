@@ -23,6 +23,7 @@ if (options.Help)
 }
 
 GameContent.Register();
+if (options.CheckContent) return Duskhold.Game.Tools.ContentCheck.Report(Console.Out);
 if (options.ListScenes)
 {
     foreach (var name in SceneRegistry.Names.Order(StringComparer.Ordinal)) Console.WriteLine(name);
