@@ -42,7 +42,7 @@ public static class LevelScenes
         lighting.fire = map.Campfire;
         var manager = mission.AddComponent<LevelManager>();
         manager.player = hero;
-        manager.terrainLayerMask = LayerMask.Of(Layers.Ground);
+        manager.terrainLayerMask = LayerMask.Of(GameLayers.Ground);
         manager.TowerTransform = map.Door;
         manager.towerExitPoint = map.Exit;
         manager.EnemiesSpawnPoint = map.Spawn;
