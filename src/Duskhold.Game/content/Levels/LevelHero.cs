@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Game.Combat;
 using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
@@ -46,6 +47,7 @@ internal static class LevelHero
             attackPower = 1f, health = 125f, healthRegeneraion = 0.002f, cooldowns = 1f, areaRadius = 1f,
             projectilesMoveSpeed = 1f, effectsDuration = 1f, movementSpeed = 1f, pickupRange = 1f, luck = 1f,
         };
+        root.AddComponent<EffectsManager>();
         root.AddComponent<PlayerCharController>();
         root.AddComponent<CharComponentController>();
         root.AddComponent<PlayerScript>().HC = health;
