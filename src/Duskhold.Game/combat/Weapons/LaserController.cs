@@ -19,7 +19,7 @@ public sealed class LaserController : WeaponBase
     public GameObject? rayVisual;
     public LineRenderer? lineRenderer;
     public ParticleSystem? beamDecal;
-    public Platform.Physics.LayerMask enemyLayerMask = Platform.Physics.LayerMask.Of(Platform.Physics.Layers.Enemy);
+    public Platform.Physics.LayerMask enemyLayerMask = Platform.Physics.LayerMask.Of(Content.GameLayers.Enemy);
     public float speed = 1f;
     public float angleDamageDeg = 45f;
     public float range = 2f;

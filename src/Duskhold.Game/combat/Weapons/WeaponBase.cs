@@ -18,7 +18,7 @@ public abstract class WeaponBase : Behaviour
     public CharComponentController? Owner;
     /// <summary>Key of the weapon in the run's damage statistics and in trace lines (the item's name).</summary>
     public string InternalWeaponName = "";
-    public LayerMask Groundlayer = LayerMask.Of(Layers.Ground);
+    public LayerMask Groundlayer = LayerMask.Of(Content.GameLayers.Ground);
     public float Cooldown;
     public float Lifespan;
     public float StartContactDamage;
