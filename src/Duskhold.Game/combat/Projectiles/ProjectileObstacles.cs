@@ -28,7 +28,7 @@ internal sealed class ProjectileObstacles
     /// <summary>Marks the cells again when the scenery or the level's bounds changed since the last build.</summary>
     public void Refresh(Engine engine, CrowdBounds levelBounds)
     {
-        var physics = engine.FindService<PhysicsWorld>();
+        var physics = engine.GetSystem<PhysicsWorld>();
         var version = physics?.SceneryVersion ?? 0;
         if (version == builtVersion && levelBounds == bounds && cells.Length > 0) return;
         builtVersion = version;

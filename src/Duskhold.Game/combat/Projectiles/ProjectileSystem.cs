@@ -135,6 +135,9 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
 
     public Vector3 PositionOf(CrowdHandle handle) => Store.IsLive(handle) ? Store.Position[handle.Slot] : Vector3.Zero;
 
+    /// <summary>The ground-plane direction the projectile flies (or faces).</summary>
+    public Vector3 HeadingOf(CrowdHandle handle) => Store.IsLive(handle) ? heading[handle.Slot] : Vector3.Zero;
+
     public float ScaleOf(CrowdHandle handle) => Store.IsLive(handle) ? scale[handle.Slot] : 0f;
 
     public int ContactsOf(CrowdHandle handle) => Store.IsLive(handle) ? contactCount[handle.Slot] : 0;
