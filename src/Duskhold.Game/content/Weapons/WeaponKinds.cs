@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskhold.Game.Combat;
+using Duskhold.Game.Content.Models;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Rendering;
