@@ -86,6 +86,7 @@ internal sealed class LevelingFixture : IDisposable
     {
         var data = new LevelingContents();
         data.Weapons.AddRange([Item("Gun"), Item("Saw")]);
+        // Tables are read with their levels numbered; tables built here are numbered by the manager's start.
         data.Artifacts.AddRange([Item("Boots"), Item("Ring")]);
         for (var i = 0; i < extraWeapons; i++) data.Weapons.Add(Item($"W{i}"));
         for (var i = 0; i < extraArtifacts; i++) data.Artifacts.Add(Item($"A{i}"));
@@ -114,7 +115,13 @@ internal sealed class LevelingFixture : IDisposable
     {
         foreach (var item in Leveling.LevelingData!.Weapons.Take(6))
             for (var l = 0; l < item.Levels.Count; l++) Hero.GiveWeapon(item.Name);
-        foreach (var item in Leveling.LevelingData.Artifacts.Take(6))
+        MaxArtifactsOnly();
+    }
+
+    /// <summary>Every artifact of the table at its last level.</summary>
+    public void MaxArtifactsOnly()
+    {
+        foreach (var item in Leveling.LevelingData!.Artifacts.Take(6))
             for (var l = 0; l < item.Levels.Count; l++) Hero.GiveArtifact(item.Name);
     }
 }
