@@ -38,6 +38,7 @@ public sealed class ContactTracker : ICrowdSlotListener
     private readonly int[] heldCount;
     private readonly IContactSink sink;
     private readonly BodyIndex bodies;
+    private readonly CrowdStore items;
 
     public ContactTracker(CrowdStore items, BodyIndex bodies, IContactSink sink, int perItem = 8)
     {
@@ -45,6 +46,7 @@ public sealed class ContactTracker : ICrowdSlotListener
         PerItem = perItem;
         this.bodies = bodies;
         this.sink = sink;
+        this.items = items;
         held = new CrowdHandle[items.Capacity * perItem];
         heldCount = new int[items.Capacity];
         items.Listen(this);
@@ -60,6 +62,8 @@ public sealed class ContactTracker : ICrowdSlotListener
     /// </summary>
     public void Update(int item, ReadOnlySpan<int> touching)
     {
+        // A sink may release the item (a shot spent on its hit): its contacts are gone then, and so is the update.
+        var life = items.HandleOf(item);
         var store = bodies.Store;
         var block = held.AsSpan(item * PerItem, PerItem);
         var count = heldCount[item];
@@ -70,8 +74,7 @@ public sealed class ContactTracker : ICrowdSlotListener
             block[i] = block[--count];
             heldCount[item] = count;
             sink.Leave(item, h.Slot);
-            // A sink may release the item (a projectile spent on its hit); its contacts are gone then.
-            if (heldCount[item] != count) return;
+            if (!items.IsLive(life)) return;
         }
         foreach (var slot in touching)
         {
@@ -81,7 +84,7 @@ public sealed class ContactTracker : ICrowdSlotListener
             block[count++] = h;
             heldCount[item] = count;
             sink.Enter(item, slot);
-            if (heldCount[item] != count) return;
+            if (!items.IsLive(life)) return;
         }
     }
 

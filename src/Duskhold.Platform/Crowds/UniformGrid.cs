@@ -7,7 +7,8 @@ namespace Duskhold.Platform.Crowds;
 /// counting sort of its active slots. Dense crowds move every step, so rebuilding from scratch is
 /// cheaper than moving items between cells, and nothing is allocated after construction (or after
 /// the bounds grow). Answers are as of the last <see cref="Rebuild"/>: each slot's position and
-/// radius are copied in cell order, which also keeps the walks cache-friendly. Height is ignored.
+/// radius are copied in cell order, which also keeps the walks cache-friendly, and a slot released
+/// since (or released and taken again) is never answered. Height is ignored.
 /// Positions outside the bounds fall into the edge cells, so nothing is ever lost, only slower to find.
 /// </summary>
 public sealed class UniformGrid
@@ -24,6 +25,7 @@ public sealed class UniformGrid
     private readonly float[] sortedX;
     private readonly float[] sortedZ;
     private readonly float[] sortedRadius;
+    private readonly int[] sortedGeneration;
     private CrowdStore? store;
     private int sortedCount;
     private float largestRadius;
@@ -40,6 +42,7 @@ public sealed class UniformGrid
         sortedX = new float[capacity];
         sortedZ = new float[capacity];
         sortedRadius = new float[capacity];
+        sortedGeneration = new int[capacity];
         SetBounds(new CrowdBounds(minX, minZ, maxX, maxZ));
     }
 
@@ -81,6 +84,7 @@ public sealed class UniformGrid
         var slots = source.ActiveSlots;
         var positions = source.Position;
         var radii = source.Radius;
+        var generations = source.Generation;
         var largest = 0f;
         foreach (var slot in slots)
         {
@@ -99,6 +103,7 @@ public sealed class UniformGrid
             sortedX[at] = p.X;
             sortedZ[at] = p.Z;
             sortedRadius[at] = radii[slot];
+            sortedGeneration[at] = generations[slot];
         }
         for (var c = cells; c > 0; c--) starts[c] = starts[c - 1];
         starts[0] = 0;
@@ -118,6 +123,7 @@ public sealed class UniformGrid
     {
         if (sortedCount == 0 || !(radius >= 0f) || results.Length == 0) return 0;
         var reach = radius + largestRadius;
+        var generations = store!.Generation;
         var (x0, z0) = CellOf(centre.X - reach, centre.Z - reach);
         var (x1, z1) = CellOf(centre.X + reach, centre.Z + reach);
         var written = 0;
@@ -134,7 +140,7 @@ public sealed class UniformGrid
                 var within = radius + sortedRadius[i];
                 if (dx * dx + dz * dz > within * within) continue;
                 var slot = sortedSlot[i];
-                if (!filter.Accept(slot)) continue;
+                if (generations[slot] != sortedGeneration[i] || !filter.Accept(slot)) continue;
                 results[written++] = slot;
                 if (written == results.Length) return written;
             }
@@ -150,6 +156,7 @@ public sealed class UniformGrid
     {
         if (sortedCount == 0 || !(maxRadius >= 0f)) return -1;
         var sequence = store!.Sequence;
+        var generations = store.Generation;
         var (cx, cz) = CellOf(centre.X, centre.Z);
         var reachCells = Math.Max(Math.Max(cx, columns - 1 - cx), Math.Max(cz, rows - 1 - cz));
         var reach = maxRadius + largestRadius;
@@ -179,7 +186,7 @@ public sealed class UniformGrid
                         var slot = sortedSlot[i];
                         if (d > bestDistance || (d == bestDistance && best >= 0 && sequence[slot] > sequence[best])) continue;
                         var within = maxRadius + sortedRadius[i];
-                        if (d > within * within || !filter.Accept(slot)) continue;
+                        if (d > within * within || generations[slot] != sortedGeneration[i] || !filter.Accept(slot)) continue;
                         best = slot;
                         bestDistance = d;
                     }

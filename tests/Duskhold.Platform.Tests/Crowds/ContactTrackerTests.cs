@@ -73,25 +73,38 @@ public sealed class ContactTrackerTests : IDisposable
     }
 
     [Fact]
-    public void ASinkMayReleaseTheItemOnItsHit()
+    public void ASinkMayReleaseTheItemInEitherCallAndTheUpdateStopsThere()
     {
         var spender = new ContactTracker(items, bodies, new Spender(items, events));
-        var item = items.Allocate();
+        var shot = items.Allocate();
         int a = Body(), b = Body();
-        spender.Update(item, [a, b]);
+        spender.Update(shot, [a, b]);
+        Assert.False(items.IsActive(shot));
+        Assert.Equal([$"hit {shot}-{a}", $"leave {shot}-{a}"], events);
 
-        Assert.False(items.IsActive(item));
-        Assert.Equal([$"hit {item}-{a}", $"leave {item}-{a}"], events);
+        // A fuse that ends when its first body walks away, while another walks in.
+        events.Clear();
+        var fuse = items.Allocate();
+        var fuses = new ContactTracker(items, bodies, new Spender(items, events, onLeave: true));
+        fuses.Update(fuse, [a]);
+        fuses.Update(fuse, [b]);
+        Assert.False(items.IsActive(fuse));
+        Assert.Equal([$"enter {fuse}-{a}", $"spent {fuse}-{a}"], events);
+        Assert.Equal(0, fuses.Touching(fuse).Count);
     }
 
-    private sealed class Spender(CrowdStore items, List<string> events) : IContactSink
+    private sealed class Spender(CrowdStore items, List<string> events, bool onLeave = false) : IContactSink
     {
         public void Enter(int item, int body)
         {
-            events.Add($"hit {item}-{body}");
-            items.Release(item);
+            events.Add(onLeave ? $"enter {item}-{body}" : $"hit {item}-{body}");
+            if (!onLeave) items.Release(item);
         }
 
-        public void Leave(int item, int body) => events.Add($"leave {item}-{body}");
+        public void Leave(int item, int body)
+        {
+            events.Add(onLeave && items.IsActive(item) ? $"spent {item}-{body}" : $"leave {item}-{body}");
+            if (onLeave) items.Release(item);
+        }
     }
 }

@@ -84,7 +84,7 @@ public sealed class UniformGridTests
     }
 
     [Fact]
-    public void RebuildSeesMovesReleasesAndLargerRadii()
+    public void AnswersFollowRebuildsMovesReleasesAndLargerRadii()
     {
         var store = new CrowdStore(4);
         var grid = new UniformGrid(-10f, -10f, 10f, 10f, 2f, 4);
@@ -104,6 +104,12 @@ public sealed class UniformGridTests
         Assert.Equal(1, grid.Query(new Vector3(-4, 0, -4), 1f, results));
         Assert.Equal(a, results[0]);
         Assert.Equal(-1, grid.Nearest(new Vector3(500, 0, 500), 5f));
+
+        // Released since the rebuild and taken again at once: that is someone else now, not answered until the next rebuild.
+        store.Release(a);
+        Assert.Equal(a, store.Allocate());
+        Assert.Equal(0, grid.Query(new Vector3(-8, 0, -8), 1f, results));
+        Assert.Equal(-1, grid.Nearest(new Vector3(-8, 0, -8), 1f));
     }
 
     [Fact]
