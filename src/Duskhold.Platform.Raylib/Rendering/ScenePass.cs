@@ -210,7 +210,7 @@ public sealed class ScenePass : IRenderPass
         foreach (var b in opaque)
             if (b.Key.CastShadows) drawCalls += b.Draw();
         Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        WindowTarget.RestoreViewport();
     }
 
     private void SetupLit(RenderWorld world, RenderSettings settings, SunLight sun, in Matrix4x4 viewProj, Vector3 cameraPos, bool shadowsOn)
@@ -483,7 +483,7 @@ public sealed class ScenePass : IRenderPass
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        WindowTarget.RestoreViewport();
     }
 
     private void SweepUnusedBatches()
