@@ -44,6 +44,15 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Saves the frame drawn as frame number <see cref="Screenshot"/>.Frame (from 1) to its path as a PNG.</summary>
     public (string Path, int Frame)? Screenshot { get; init; }
 
+    /// <summary>Open the window with 4× multisampling (the quality tier asks; a window cannot gain samples later).</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>The GL renderer's name once the window is open ("" when it cannot be asked).</summary>
+    public string RendererName { get; private set; } = "";
+
+    /// <summary>The window draws on the CPU (Mesa's llvmpipe and the like), which only the cheapest tier keeps up with.</summary>
+    public bool SoftwareRenderer => Rendering.GlNative.IsSoftwareRenderer(RendererName);
+
     /// <summary>The screenshot asked for was written.</summary>
     public bool ScreenshotSaved { get; private set; }
 
@@ -67,12 +76,13 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         this.engine = engine;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (Msaa ? ConfigFlags.Msaa4xHint : 0));
         var (width, height) = WindowSize(Environment.GetEnvironmentVariable("DUSKHOLD_WINDOW"));
         pendingChange = WindowChange.Parse(Environment.GetEnvironmentVariable("DUSKHOLD_RESIZE"));
         RL.InitWindow(width, height, "Duskhold");
         RL.SetWindowMinSize(320, 240);
         RL.SetExitKey(KeyboardKey.Null);
+        RendererName = Rendering.GlNative.RendererName();
         ApplyFrameRate(engine);
         open = true;
         engine.SetService<IAudioDevice>(RaylibAudioDevice.Open());

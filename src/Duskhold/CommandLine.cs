@@ -1,4 +1,5 @@
 using System.Globalization;
+using Duskhold.Platform.Rendering.Quality;
 
 namespace Duskhold;
 
@@ -18,6 +19,7 @@ public sealed class CommandLine
           --list-scenes      print the scene names and exit
           --trace            print one line per scene load and game event
           --screenshot FILE  save the last frame as a PNG (with --frames), then quit
+          --quality TIER     draw at low, medium or high quality for this run
         """;
 
     public bool Help { get; private set; }
@@ -30,6 +32,7 @@ public sealed class CommandLine
     public bool ListScenes { get; private set; }
     public bool Trace { get; private set; }
     public string? Screenshot { get; private set; }
+    public QualityTier? Quality { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -60,6 +63,10 @@ public sealed class CommandLine
                 case "--screenshot":
                     o.Screenshot = Value();
                     if (string.IsNullOrWhiteSpace(o.Screenshot)) error = "--screenshot needs a file name";
+                    break;
+                case "--quality":
+                    if (QualityTierNames.TryParse(Value(), out var tier)) o.Quality = tier;
+                    else error = "--quality needs low, medium or high";
                     break;
                 case "--frames":
                     if (int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0) o.Frames = f;

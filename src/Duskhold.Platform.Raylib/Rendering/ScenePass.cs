@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Duskhold.Platform.Rendering;
+using Duskhold.Platform.Rendering.Quality;
 using Mesh = Duskhold.Platform.Rendering.Mesh;
 using Texture = Duskhold.Platform.Rendering.Texture;
 using BlendMode = Duskhold.Platform.Rendering.BlendMode;
@@ -40,6 +41,8 @@ public sealed class ScenePass : IRenderPass
     private GpuShader quad = null!;
     private ScreenEffects effects = null!;
     private ShadowMap? shadowMap;
+    private bool shadowMapUnavailable;
+    private bool? multisampling;
     private int frame;
     private Vector3 quadLight = Vector3.One;
     private int drawCalls;
@@ -58,16 +61,29 @@ public sealed class ScenePass : IRenderPass
         depth = new GpuShader("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         quad = new GpuShader("quad", Shaders.QuadVertex, Shaders.QuadFragment);
         effects = new ScreenEffects();
-        var map = new ShadowMap();
-        if (map.Valid)
-        {
-            shadowMap = map;
-        }
-        else
-        {
-            map.Dispose();
-            Log.Info("Sun shadow map unavailable on this GPU; drawing blob shadows only.");
-        }
+    }
+
+    /// <summary>The sun's shadow map at the tier's size (made again when the tier changes it); null when there is none.</summary>
+    private ShadowMap? ShadowMapFor(QualityProfile profile)
+    {
+        if (shadowMapUnavailable || profile.ShadowMapSize <= 0) return null;
+        if (shadowMap is { } known && known.Size == profile.ShadowMapSize) return known;
+        shadowMap?.Dispose();
+        shadowMap = new ShadowMap(profile.ShadowMapSize);
+        if (shadowMap.Valid) return shadowMap;
+        shadowMap.Dispose();
+        shadowMap = null;
+        shadowMapUnavailable = true;
+        Log.Info("Sun shadow map unavailable on this GPU; drawing blob shadows only.");
+        return null;
+    }
+
+    /// <summary>Multisampling follows the tier (a window opened without samples has none to switch on).</summary>
+    private void ApplyMultisampling(bool on)
+    {
+        if (multisampling == on) return;
+        multisampling = on;
+        GlNative.SetMultisample(on);
     }
 
     public void Draw(Engine engine)
@@ -79,6 +95,8 @@ public sealed class ScenePass : IRenderPass
         culled = 0;
         var world = RenderWorld.For(engine);
         var settings = world.Settings;
+        var profile = world.QualityProfile;
+        ApplyMultisampling(profile.Msaa);
         var camera = Camera.Main;
         if (camera is null)
         {
@@ -94,8 +112,9 @@ public sealed class ScenePass : IRenderPass
 
         CollectMeshes(world, frustum, cameraPos);
         var sun = FindSun(world);
-        var shadowsOn = settings.Shadows == ShadowQuality.ShadowMap && shadowMap is not null && sun.Intensity > 0f;
-        if (shadowsOn) DrawShadowMap(sun.Direction, Focus(camera), settings.ShadowDistance);
+        var shadows = profile.Shadows(settings.Shadows);
+        var map = shadows == ShadowQuality.ShadowMap && sun.Intensity > 0f ? ShadowMapFor(profile) : null;
+        if (map is not null) DrawShadowMap(map, sun.Direction, Focus(camera), settings.ShadowDistance);
 
         ClearTo(settings.Fog ? settings.FogColor : camera.BackgroundColor);
         Rlgl.EnableDepthTest();
@@ -103,11 +122,11 @@ public sealed class ScenePass : IRenderPass
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(Gl.CullFront);
         Rlgl.DisableColorBlend();
-        SetupLit(world, settings, sun, viewProj, cameraPos, shadowsOn);
+        SetupLit(world, settings, sun, viewProj, cameraPos, map);
         foreach (var b in opaque) DrawLitBatch(b);
 
         Rlgl.EnableColorBlend();
-        BuildQuads(world, camera, settings);
+        BuildQuads(world, camera, shadows);
         quads.Upload();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -126,7 +145,7 @@ public sealed class ScenePass : IRenderPass
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         var post = PostEffects.Active;
-        if (post is { Bloom: { Enabled: true, Intensity: > 0f } bloom }) DrawGlow(viewProj, cameraPos, bloom);
+        if (profile.Glow && post is { Bloom: { Enabled: true, Intensity: > 0f } bloom }) DrawGlow(viewProj, cameraPos, bloom);
         if (post is { Vignette: { Enabled: true, Intensity: > 0f } vignette }) drawCalls += effects.DrawVignette(vignette, aspect);
 
         RestoreRaylibState();
@@ -194,12 +213,11 @@ public sealed class ScenePass : IRenderPass
         transparent.Sort(FarthestFirst.Instance);
     }
 
-    private void DrawShadowMap(Vector3 sunDirection, Vector3 focus, float halfSize)
+    private void DrawShadowMap(ShadowMap map, Vector3 sunDirection, Vector3 focus, float halfSize)
     {
-        var map = shadowMap!;
         map.Aim(sunDirection, focus, halfSize);
         Rlgl.EnableFramebuffer(map.FramebufferId);
-        Rlgl.Viewport(0, 0, ShadowMap.Size, ShadowMap.Size);
+        Rlgl.Viewport(0, 0, map.Size, map.Size);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -213,8 +231,9 @@ public sealed class ScenePass : IRenderPass
         WindowTarget.RestoreViewport();
     }
 
-    private void SetupLit(RenderWorld world, RenderSettings settings, SunLight sun, in Matrix4x4 viewProj, Vector3 cameraPos, bool shadowsOn)
+    private void SetupLit(RenderWorld world, RenderSettings settings, SunLight sun, in Matrix4x4 viewProj, Vector3 cameraPos, ShadowMap? map)
     {
+        var shadowsOn = map is not null;
         var points = PickPointLights(world, cameraPos);
         foreach (var program in (ReadOnlySpan<GpuShader>)[lit, litDissolving])
         {
@@ -231,10 +250,10 @@ public sealed class ScenePass : IRenderPass
             program.Set("uPointPosRange", pointPositions.AsSpan(0, points));
             program.Set("uPointColor", pointColors.AsSpan(0, points));
             program.Set("uShadowOn", shadowsOn ? 1f : 0f);
-            program.Set("uShadowTexel", 1f / ShadowMap.Size);
+            program.Set("uShadowTexel", 1f / (map?.Size ?? 1));
             program.Set("uGlowOnly", 0f);
-            if (shadowsOn) program.Set("uShadowViewProj", shadowMap!.ViewProjection);
-            program.SetTexture("uShadowMap", 1, shadowsOn ? shadowMap!.DepthTextureId : Rlgl.GetTextureIdDefault());
+            if (map is not null) program.Set("uShadowViewProj", map.ViewProjection);
+            program.SetTexture("uShadowMap", 1, map?.DepthTextureId ?? Rlgl.GetTextureIdDefault());
         }
         current = null;
     }
@@ -348,7 +367,7 @@ public sealed class ScenePass : IRenderPass
 
     // ---- quads: blob shadows, sprites, particles, lines --------------------------------------
 
-    private void BuildQuads(RenderWorld world, Camera camera, RenderSettings settings)
+    private void BuildQuads(RenderWorld world, Camera camera, ShadowQuality shadows)
     {
         quads.Clear();
         var dot = textures.Get(softDot);
@@ -358,10 +377,11 @@ public sealed class ScenePass : IRenderPass
         var camPos = camera.Transform.Position;
 
         var blobs = world.BlobShadows;
-        if (settings.Shadows != ShadowQuality.None && blobs.Count > 0)
+        if (shadows != ShadowQuality.None && blobs.Count > 0)
         {
             var g = quads.Group(dot, BlendMode.Transparent, 0);
-            var shade = settings.Shadows == ShadowQuality.ShadowMap ? 0.6f : 1f;
+            // Under a shadow map the blobs only deepen the contact; alone they are the whole shadow.
+            var shade = shadows == ShadowQuality.ShadowMap ? 0.6f : 1f;
             for (var i = 0; i < blobs.Count; i++)
             {
                 var b = blobs[i];
