@@ -18,6 +18,7 @@ public sealed class RenderWorld : IEngineSystem
     public RenderRegistry<VirtualCamera> VirtualCameras { get; } = new();
     public RenderRegistry<CameraBrain> Brains { get; } = new();
     public RenderRegistry<Models.ModelPoser> Posers { get; } = new();
+    public RenderRegistry<InstanceStream> Streams { get; } = new();
 
     public RenderSettings Settings { get; } = new();
 
@@ -53,6 +54,11 @@ public sealed class RenderWorld : IEngineSystem
         }
         for (var i = 0; i < Brains.Count; i++) Brains[i].UpdateCamera(this, unscaled);
     }
+
+    /// <summary>Lets the scene pass draw a crowd system's stream from now on.</summary>
+    public void AddStream(InstanceStream stream) => Streams.Add(stream);
+
+    public void RemoveStream(InstanceStream stream) => Streams.Remove(stream);
 
     void IEngineSystem.SceneUnloaded() => Settings.Reset();
 }
