@@ -21,14 +21,15 @@ public readonly record struct FrameStats(int DrawCalls, int MeshBatches, int Ins
 /// </summary>
 public sealed class ScenePass : IRenderPass
 {
-    private const float ShadowCullMargin = 3f;
+    /// <summary>How far outside the view something may stand and still throw a shadow into it.</summary>
+    internal const float ShadowCullMargin = 3f;
 
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
-    private readonly Dictionary<BatchKey, InstanceBatch> batches = new();
+    private readonly BatchTable batches = new();
+    private readonly StreamCollector streams = new();
     private readonly List<InstanceBatch> opaque = [];
     private readonly List<InstanceBatch> transparent = [];
-    private readonly List<BatchKey> expired = [];
     private readonly QuadStream quads = new();
     private readonly Vector4[] pointPositions = new Vector4[Shaders.MaxPointLights];
     private readonly Vector4[] pointColors = new Vector4[Shaders.MaxPointLights];
@@ -159,7 +160,7 @@ public sealed class ScenePass : IRenderPass
 
     private void CollectMeshes(RenderWorld world, in Frustum frustum, Vector3 cameraPos)
     {
-        foreach (var b in batches.Values) b.Clear();
+        foreach (var b in batches.All) b.Clear();
         var renderers = world.MeshRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -169,8 +170,7 @@ public sealed class ScenePass : IRenderPass
             var model = r.Transform.LocalToWorldMatrix;
             var bounds = mesh.Bounds;
             var center = Vector3.Transform(bounds.Center, model);
-            var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-                MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+            var scale = Vec.LargestScale(model);
             var radius = bounds.Extents.Length() * scale;
             if (!frustum.Intersects(center, radius + (r.CastShadows ? ShadowCullMargin : 0f)))
             {
@@ -182,14 +182,7 @@ public sealed class ScenePass : IRenderPass
             {
                 var material = r.MaterialFor(s);
                 if (material is null) continue;
-                var key = new BatchKey(mesh.Id, s, material.MainTexture?.Id ?? 0, material.Blend,
-                    r.CastShadows && material.CastShadows && material.Blend == BlendMode.Opaque, material.Unlit,
-                    BatchKey.IsGlowing(material.Emission, material.DissolveAmount), material.DissolveAmount > 0f);
-                if (!batches.TryGetValue(key, out var batch))
-                {
-                    batch = new InstanceBatch(key, material.MainTexture, material.DissolveEdgeColor);
-                    batches[key] = batch;
-                }
+                var batch = batches.Get(BatchTable.KeyOf(mesh, s, material, r.CastShadows, material.Emission, material.DissolveAmount), material);
                 batch.Mesh = gpu;
                 batch.Add(model, material.Color, material.Emission, material.DissolveAmount);
                 if (material.Blend != BlendMode.Opaque)
@@ -197,9 +190,12 @@ public sealed class ScenePass : IRenderPass
                 instanceCount++;
             }
         }
+        var (streamed, streamCulled) = streams.Collect(world, frustum, cameraPos, meshes, batches, frame);
+        instanceCount += streamed;
+        culled += streamCulled;
         opaque.Clear();
         transparent.Clear();
-        foreach (var b in batches.Values)
+        foreach (var b in batches.All)
         {
             if (b.Count == 0)
             {
@@ -377,7 +373,8 @@ public sealed class ScenePass : IRenderPass
         var camPos = camera.Transform.Position;
 
         var blobs = world.BlobShadows;
-        if (shadows != ShadowQuality.None && blobs.Count > 0)
+        var streamed = streams.Blobs;
+        if (shadows != ShadowQuality.None && blobs.Count + streamed.Count > 0)
         {
             var g = quads.Group(dot, BlendMode.Transparent, 0);
             // Under a shadow map the blobs only deepen the contact; alone they are the whole shadow.
@@ -385,10 +382,10 @@ public sealed class ScenePass : IRenderPass
             for (var i = 0; i < blobs.Count; i++)
             {
                 var b = blobs[i];
-                var p = b.Transform.Position + new Vector3(0f, 0.03f, 0f);
-                var c = Color.Black.WithAlpha(MathX.Clamp01(b.Opacity * shade)).ToPackedRgba();
-                g.Billboard(p, new Vector3(b.Radius, 0f, 0f), new Vector3(0f, 0f, b.Radius), c);
+                Blob(g, b.Transform.Position, b.Radius, b.Opacity * shade);
             }
+            var streamedOpacity = BlobShadow.DefaultOpacity * shade;
+            for (var i = 0; i < streamed.Count; i++) Blob(g, streamed[i].Position, streamed[i].Radius, streamedOpacity);
         }
 
         var sprites = world.Sprites;
@@ -447,6 +444,12 @@ public sealed class ScenePass : IRenderPass
                 g.Quad(a - sa, b - sb, b + sb, a + sa, ca, cb);
             }
         }
+    }
+
+    private static void Blob(QuadGroup g, Vector3 position, float radius, float opacity)
+    {
+        var c = Color.Black.WithAlpha(MathX.Clamp01(opacity)).ToPackedRgba();
+        g.Billboard(position + new Vector3(0f, 0.03f, 0f), new Vector3(radius, 0f, 0f), new Vector3(0f, 0f, radius), c);
     }
 
     /// <summary>The unit vector across the line at point <paramref name="k"/>, square to the line and to the view.</summary>
@@ -510,20 +513,12 @@ public sealed class ScenePass : IRenderPass
     {
         if (frame % 120 != 0) return;
         meshes.Sweep(frame);
-        expired.Clear();
-        foreach (var (key, b) in batches)
-            if (b.FramesUnused > 600) expired.Add(key);
-        foreach (var key in expired)
-        {
-            batches[key].Dispose();
-            batches.Remove(key);
-        }
+        batches.SweepUnused();
     }
 
     public void Dispose()
     {
-        foreach (var b in batches.Values) b.Dispose();
-        batches.Clear();
+        batches.Dispose();
         quads.Dispose();
         effects.Dispose();
         shadowMap?.Dispose();

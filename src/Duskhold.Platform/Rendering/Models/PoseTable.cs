@@ -34,6 +34,7 @@ public sealed class PoseTable
     {
         Id = id;
         Name = blueprint.Name;
+        BlobShadowRadius = blueprint.BlobShadowRadius;
         SamplesPerClip = samplesPerClip;
         var nodes = new List<(ModelPart Part, int Parent)>();
         CollectNodes(blueprint.Root, -1, nodes);
@@ -50,6 +51,7 @@ public sealed class PoseTable
         var restLocal = nodes.Select(static n => RestLocal(n.Part)).ToArray();
         rest = new Matrix4x4[NodeCount];
         ToModelSpace(nodes, restLocal, rest);
+        BoundingRadius = Reach(rest);
 
         baked = new Matrix4x4[clipNames.Length * (samplesPerClip + 1) * NodeCount];
         if (blueprint.Poses is not { } library) return;
@@ -64,6 +66,21 @@ public sealed class PoseTable
             for (var n = 1; n < NodeCount; n++) local[n] = PosedLocal(nodes[n].Part, pose, n - 1);
             ToModelSpace(nodes, local, baked.AsSpan(((c * (samplesPerClip + 1)) + s) * NodeCount, NodeCount));
         }
+        BoundingRadius = MathF.Max(BoundingRadius, Reach(baked));
+    }
+
+    /// <summary>How far from the model's origin any of its meshes reaches, in any baked pose (for culling).</summary>
+    private float Reach(ReadOnlySpan<Matrix4x4> poses)
+    {
+        var reach = 0f;
+        for (var at = 0; at < poses.Length; at += NodeCount)
+            foreach (var part in parts)
+            {
+                var m = poses[at + part.Node];
+                var bounds = part.Mesh.Bounds;
+                reach = MathF.Max(reach, Vector3.Transform(bounds.Center, m).Length() + bounds.Extents.Length() * Vec.LargestScale(m));
+            }
+        return reach;
     }
 
     /// <summary>The number a stream instance names this table by.</summary>
@@ -73,6 +90,12 @@ public sealed class PoseTable
     public string Name { get; }
 
     public int SamplesPerClip { get; }
+
+    /// <summary>The radius of the blob shadow the model asks for (0: none).</summary>
+    public float BlobShadowRadius { get; }
+
+    /// <summary>A sphere about the model's origin that holds it in every baked pose.</summary>
+    public float BoundingRadius { get; }
 
     /// <summary>The root (node 0, at the model's origin) and every bone, in the rig's order.</summary>
     public int NodeCount { get; }
