@@ -2,6 +2,7 @@ using System.Numerics;
 using Duskhold.Platform.Hosting;
 using Duskhold.Platform.Navigation;
 using Duskhold.Platform.Physics;
+using Duskhold.Platform.Tests.Physics;
 
 namespace Duskhold.Platform.Tests.Navigation;
 
@@ -26,6 +27,7 @@ public sealed class FlowFieldTests : IDisposable
                 Wall(new Vector3(14, 1, 12), new Vector3(1, 2, 6));
             }
             area = new GameObject("level").AddComponent<NavigationArea>();
+            area.ObstacleLayers = LayerMask.Of(TestLayers.Building);
             area.Size = new Vector3(40, 4, 40);
         });
         return new FlowField(area.Grid);
@@ -33,7 +35,7 @@ public sealed class FlowFieldTests : IDisposable
 
     private static void Wall(Vector3 center, Vector3 size)
     {
-        var go = new GameObject("wall") { Layer = Layers.Building };
+        var go = new GameObject("wall") { Layer = TestLayers.Building };
         go.Transform.Position = center;
         go.AddComponent<BoxCollider>().Size = size;
     }
@@ -75,8 +77,8 @@ public sealed class FlowFieldTests : IDisposable
         field.Build(new Vector3(-8, 0, 5));
 
         Assert.Equal(Vector3.Zero, field.DirectionAt(new Vector3(12, 0, 12)));
-        var atGoal = field.DirectionAt(new Vector3(-8.2f, 0, 5));
-        Assert.True(atGoal.X > 0.9f);
+        var atGoal = field.DirectionAt(new Vector3(-7.6f, 0, 5));
+        Assert.True(atGoal.X < -0.9f, $"{atGoal}");
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public sealed class Enemy : EnemyBehaviour
         Knockingback = true;
         KnockbackTime = 0f;
         KnockbackDurr = duration;
-        EnemyCrowd.Of()?.FaceTowards(this, PointFrom);
+        EnemyCrowd.Existing?.FaceTowards(this, PointFrom);
     }
 
     public void Freeze() => Enabled = false;

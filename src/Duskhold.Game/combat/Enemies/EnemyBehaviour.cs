@@ -67,33 +67,26 @@ public abstract class EnemyBehaviour : Behaviour, INightGroupEnemy
     /// <summary>Seconds since the last direct hit, for the hit flash; large when none.</summary>
     [NonSerialized] public float SinceHit = 99f;
 
+    /// <summary>Which of the three deaths the corpse plays.</summary>
+    [NonSerialized] public int DeathNumber;
+
+    /// <summary>The dissolve of the corpse, if the enemy has one.</summary>
+    public DissolveOnDeath? Dissolver;
+
     /// <summary>True while the enemy stands in its swing (for the pose).</summary>
     public bool IsAttacking => attacking;
-
-    /// <summary>The enemy's slot in the crowd, or −1 while switched off.</summary>
-    public int CrowdSlot => crowdSlot;
 
     /// <summary>The growth factor: the mission's virtual minutes.</summary>
     protected static float Minutes => (LevelManager.Instance?.VirtualTime ?? 0f) / 60f;
 
-    protected override void Awake() => HC ??= GetComponent<HealthController>();
-
-    protected override void OnEnable()
+    protected override void Awake()
     {
-        EnemyCrowd.Of()?.Join(this);
-        if (CountTowardsEnemies && HC is not null) enemies.Add(this, HC);
-    }
-
-    protected override void OnDisable()
-    {
-        // Only a switched-off object gives up its slot; a frozen enemy keeps its place and its corpse timer.
-        if (GameObject.ActiveInHierarchy) return;
-        Leave();
+        HC ??= GetComponent<HealthController>();
+        Dissolver ??= GetComponentInChildren<DissolveOnDeath>(includeInactive: true);
     }
 
     protected override void OnDestroy()
     {
-        Leave();
         if (subscribed is not null) subscribed.OnDeath -= OnDeath;
         subscribed = null;
     }
@@ -110,12 +103,6 @@ public abstract class EnemyBehaviour : Behaviour, INightGroupEnemy
         startRecorded = true;
         ApplyGrowth();
         if (LevelManager.Instance is { isAllEnemiesFreezing: true }) Enabled = false;
-    }
-
-    private void Leave()
-    {
-        EnemyCrowd.Of()?.Leave(this);
-        enemies.Remove(this);
     }
 
     /// <summary>Health, speed and damage from the recorded start values and the current virtual time; growth never compounds.</summary>
@@ -141,9 +128,8 @@ public abstract class EnemyBehaviour : Behaviour, INightGroupEnemy
         var taken = HC.TakeDamage(amount);
         if (HC.percentHealth <= 0f)
         {
+            // The crowd pins a corpse where it fell, and a reused body walks again.
             PlayDeath();
-            // The corpse stays where it fell; the crowd pins dead bodies.
-            EnemyCrowd.Of()?.Stop(this);
             return taken;
         }
         if (Rng.Value < StaggerChance)
@@ -155,7 +141,7 @@ public abstract class EnemyBehaviour : Behaviour, INightGroupEnemy
     }
 
     /// <summary>Pushes the body: the velocity is added to its slot (knock-back from a blast or a swing).</summary>
-    public void Push(Vector3 velocity) => EnemyCrowd.Of()?.AddVelocity(this, velocity);
+    public void Push(Vector3 velocity) => EnemyCrowd.Existing?.AddVelocity(this, velocity);
 
     /// <summary>The rules of one step for a living, switched-on enemy.</summary>
     protected internal abstract void Think(float dt, in EnemyTarget target, ref EnemyMotion motion);
@@ -175,17 +161,11 @@ public abstract class EnemyBehaviour : Behaviour, INightGroupEnemy
         if (WeightedDrop.Pick(Drops)?.Template is { } loot) Instantiate(loot, position, loot.Transform.Rotation);
         if (LevelManager.Instance is { } mission) mission.EnemiesCurrentCount -= 1;
         var xp = XPAmount + Minutes * XPAmountPerMinute;
-        if (xp > 0f) DropExperience(xp, position);
+        if (xp > 0f) XPOrbPool.GenerateXPGem(xp, position);
         RaiseDied();
         if (StatisticsListener.Instance is { } statistics) statistics.Kills += 1;
         PlayDeath();
         if (Trace.Enabled) Trace.Write("enemy", "death kind=" + Kind);
-    }
-
-    private static void DropExperience(float xp, Vector3 position)
-    {
-        _ = xp;
-        _ = position;
     }
 
     /// <summary>Raised for the melee kind only.</summary>
@@ -195,12 +175,13 @@ public abstract class EnemyBehaviour : Behaviour, INightGroupEnemy
 
     private void PlayDeath()
     {
+        DeathNumber = Rng.Range(0, DeathVariants);
         if (Anmtr is null) return;
         Anmtr.ResetTrigger("Damage");
         Anmtr.ResetTrigger("Attack");
         Anmtr.SetBool("Knockback", false);
         Anmtr.SetTrigger("Death");
-        Anmtr.SetInteger("DeathNumber", Rng.Range(0, DeathVariants));
+        Anmtr.SetInteger("DeathNumber", DeathNumber);
     }
 
     /// <summary>Re-arms a reused enemy: fresh growth, and nothing of its last life (motion, stagger, timers, animation, effects).</summary>
@@ -216,7 +197,7 @@ public abstract class EnemyBehaviour : Behaviour, INightGroupEnemy
         _iframes = 0f;
         _deadtmr = 0f;
         SinceHit = 99f;
-        EnemyCrowd.Of()?.Restart(this);
+        EnemyCrowd.Existing?.Restart(this);
         Anmtr?.Rebind();
         GetComponent<EffectsManager>()?.RemoveAll();
     }
