@@ -13,7 +13,7 @@ namespace Duskhold.Game.Combat;
 /// fixed step. The slot is held while the object is switched on; the freezer only switches the
 /// behaviour off, and then the crowd still ages the corpse.
 /// </summary>
-public abstract class EnemyBehaviour : Behaviour, INightGroupEnemy
+public abstract class EnemyBehaviour : Behaviour, INightGroupEnemy, ICrowdPushable
 {
     /// <summary>Invulnerability after a direct hit.</summary>
     public const float DirectHitGrace = 0.5f;
@@ -73,6 +73,9 @@ public abstract class EnemyBehaviour : Behaviour, INightGroupEnemy
     /// <summary>The dissolve of the corpse, if the enemy has one.</summary>
     public DissolveOnDeath? Dissolver;
 
+    /// <summary>The ragdoll of the corpse, if the enemy has one.</summary>
+    public RagdollOnDeath? Ragdoller;
+
     /// <summary>True while the enemy stands in its swing (for the pose).</summary>
     public bool IsAttacking => attacking;
 
@@ -83,6 +86,7 @@ public abstract class EnemyBehaviour : Behaviour, INightGroupEnemy
     {
         HC ??= GetComponent<HealthController>();
         Dissolver ??= GetComponentInChildren<DissolveOnDeath>(includeInactive: true);
+        Ragdoller ??= GetComponentInChildren<RagdollOnDeath>(includeInactive: true);
     }
 
     protected override void OnDestroy()
@@ -140,8 +144,8 @@ public abstract class EnemyBehaviour : Behaviour, INightGroupEnemy
         return taken;
     }
 
-    /// <summary>Pushes the body: the velocity is added to its slot (knock-back from a blast or a swing).</summary>
-    public void Push(Vector3 velocity) => EnemyCrowd.Existing?.AddVelocity(this, velocity);
+    /// <summary>Pushes the body: the impulse is added to its slot's velocity (knock-back from a blast or a swing).</summary>
+    public void Push(Vector3 impulse) => EnemyCrowd.Existing?.AddVelocity(this, impulse);
 
     /// <summary>The rules of one step for a living, switched-on enemy.</summary>
     protected internal abstract void Think(float dt, in EnemyTarget target, ref EnemyMotion motion);

@@ -74,6 +74,8 @@ public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
         poseTime[slot] = 0f;
         pose[slot] = (byte)Pose.Walk;
         drawKind[slot] = KindOf(body);
+        // The crowd moves the health's body itself, once per step.
+        if (enemy.HC is { } health) health.BodyFollowsTransform = false;
     }
 
     /// <summary>Adds to an enemy's velocity (knock-back); a corpse or an enemy out of the crowd is not moved.</summary>
@@ -165,6 +167,7 @@ public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
         position = KeepOnWalkableGround(position, moved);
         written[slot] = position;
         enemy.Transform.SetPositionAndRotation(position, Quat.LookRotation(facing[slot]));
+        if (enemy.HC is { } health) World.Bodies.Move(health.Body, position);
     }
 
     /// <summary>How far to step out of the neighbours' bodies and the hero's this step.</summary>
@@ -248,6 +251,8 @@ public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
         foreach (var slot in Store.ActiveSlots)
         {
             if (enemies[slot] is not { } enemy || bodies[slot] is not { } body || drawKind[slot] < 0) continue;
+            // A ragdolled corpse is drawn by its rig.
+            if (enemy.Ragdoller is { Ragdolled: true, Rig: not null }) continue;
             var kind = drawKind[slot];
             var table = models[body.Model].Table;
             var world = Matrix4x4.CreateScale(body.Scale) * Matrix4x4.CreateFromQuaternion(Quat.LookRotation(facing[slot])) * Matrix4x4.CreateTranslation(Store.Position[slot]);

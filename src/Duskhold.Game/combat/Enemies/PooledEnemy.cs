@@ -13,6 +13,7 @@ public sealed class PooledEnemy : Behaviour
 
     [NonSerialized] private EnemyPoolRow? row;
     [NonSerialized] private int rowIndex = -1;
+    [NonSerialized] private List<BloodPoolOnDeath> bleeders = new();
 
     private EnemyBehaviour? Behaviour => ThisEnemy is not null ? ThisEnemy : ThisShootingEnemy;
 
@@ -24,6 +25,7 @@ public sealed class PooledEnemy : Behaviour
         if (ThisEnemy is null) ThisShootingEnemy ??= GetComponent<ShootingEnemy>();
         Ragdoller ??= GetComponentInChildren<RagdollOnDeath>(includeInactive: true);
         if (Dissolvers.Count == 0) Dissolvers.AddRange(GetComponentsInChildren<DissolveOnDeath>(includeInactive: true));
+        bleeders = GetComponentsInChildren<BloodPoolOnDeath>(includeInactive: true);
     }
 
     internal void JoinRow(EnemyPoolRow owner, int index)
@@ -42,19 +44,20 @@ public sealed class PooledEnemy : Behaviour
     /// <summary>Wakes the copy: the enemy re-armed with fresh growth, alive, its look and leftovers of the last death undone.</summary>
     public void Respawn()
     {
-        GameObject.SetActive(true);
-        Behaviour?.Respawn();
+        // Alive before the object wakes, so the health takes its body in the index as it switches on.
         if (HC is { } health)
         {
             health.Alive = true;
             health.invincTime = 0f;
         }
+        GameObject.SetActive(true);
+        Behaviour?.Respawn();
         foreach (var dissolver in Dissolvers)
         {
             dissolver.Revert();
             dissolver.Enabled = true;
         }
         Ragdoller?.Respawn();
-        foreach (var bleeder in GetComponentsInChildren<BloodPoolOnDeath>(includeInactive: true)) bleeder.Respawn();
+        foreach (var bleeder in bleeders) bleeder.Respawn();
     }
 }
