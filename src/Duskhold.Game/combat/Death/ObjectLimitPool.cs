@@ -20,6 +20,11 @@ public sealed class ObjectLimitPool : Behaviour
     [NonSerialized] public int freeElements;
     [NonSerialized] public int currPointer;
     [NonSerialized] public int currUpdPointer;
+    /// <summary>What decals are drawn with; a plain unlit see-through material when empty.</summary>
+    public Material? DecalMaterial;
+
+    [NonSerialized] private InstanceStream? stream;
+    [NonSerialized] private readonly Dictionary<Mesh, int> decalKinds = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>One slot: busy until <see cref="ExpiresAt"/>; holds an object or a decal.</summary>
     public struct PoolElement
@@ -60,13 +65,42 @@ public sealed class ObjectLimitPool : Behaviour
         if (Pool.Length == 0) return;
         ref var slot = ref Take(lifetime);
         slot.Decal = decal;
+        if (stream is null && IsActiveAndEnabled)
+        {
+            stream = new InstanceStream(GameObject.Name + "Decals", Pool.Length) { CastShadows = false };
+            RenderWorld.Current.AddStream(stream);
+        }
     }
 
-    /// <summary>Calls <paramref name="draw"/> for each decal on the ground.</summary>
-    public void ForEachDecal<TDraw>(ref TDraw draw) where TDraw : struct, IDecalSink
+    /// <summary>The decals on the ground, drawn once a frame.</summary>
+    public InstanceStream? Stream => stream;
+
+    protected override void LateUpdate()
     {
+        if (stream is null) return;
+        stream.Clear();
         for (var i = 0; i < Pool.Length; i++)
-            if (Pool[i].Busy && Pool[i].Decal.Mesh is not null) draw.Add(Pool[i].Decal);
+        {
+            ref var slot = ref Pool[i];
+            if (!slot.Busy || slot.Decal.Mesh is not { } mesh) continue;
+            stream.Add(KindOf(mesh), slot.Decal.World, slot.Decal.Tint, PoseRef.None);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (stream is not null) RenderWorld.Current.RemoveStream(stream);
+        stream = null;
+        decalKinds.Clear();
+    }
+
+    private int KindOf(Mesh mesh)
+    {
+        if (decalKinds.TryGetValue(mesh, out var kind)) return kind;
+        DecalMaterial ??= new Material("Decal", Color.White, BlendMode.Transparent) { Unlit = true, CastShadows = false };
+        kind = stream!.DefineKind(mesh, DecalMaterial);
+        decalKinds[mesh] = kind;
+        return kind;
     }
 
     protected override void Update()
@@ -130,10 +164,4 @@ public sealed class ObjectLimitPool : Behaviour
         currPointer = 0;
         currUpdPointer = 0;
     }
-}
-
-/// <summary>Receives the decals of an <see cref="ObjectLimitPool"/> without allocating a callback.</summary>
-public interface IDecalSink
-{
-    void Add(in ObjectLimitPool.Decal decal);
 }
