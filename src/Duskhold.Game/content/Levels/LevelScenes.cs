@@ -36,6 +36,7 @@ public static class LevelScenes
         mission.AddComponent<LevelQualitySettings>();
         mission.AddComponent<Pooler>();
         mission.AddComponent<StatisticsListener>();
+        mission.AddComponent<Duskhold.Game.Analytics.AnalyticsFPSCounter>();
         var lighting = mission.AddComponent<DuskLighting>();
         lighting.sun = map.Lights.Sun;
         lighting.effects = map.Lights.Effects;
