@@ -25,6 +25,9 @@ public sealed partial class LevelingManager : Behaviour
     public CharComponentController? MyChar;
     public bool inited;
 
+    /// <summary>Lucky chests opened in this mission (for the trace).</summary>
+    [NonSerialized] public int chestsOpened;
+
     public static LevelingManager? Instance => _instance.GetOrFind();
 
     /// <summary>True while the scene's level-up window is showing.</summary>
