@@ -48,7 +48,7 @@ internal static class LevelHero
             projectilesMoveSpeed = 1f, effectsDuration = 1f, movementSpeed = 1f, pickupRange = 1f, luck = 1f,
         };
         root.AddComponent<EffectsManager>();
-        root.AddComponent<PlayerCharController>();
+        root.AddComponent<PlayerCharController>().MyLevelingChar = Leveling.MissionLeveling.Hero(root);
         root.AddComponent<CharComponentController>();
         root.AddComponent<PlayerScript>().HC = health;
 

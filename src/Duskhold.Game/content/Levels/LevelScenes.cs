@@ -36,6 +36,7 @@ public static class LevelScenes
         mission.AddComponent<LevelQualitySettings>();
         mission.AddComponent<Pooler>();
         mission.AddComponent<StatisticsListener>();
+        var chestScreen = Leveling.MissionLeveling.Build(mission, hero.GetComponent<LevelingCharacter>()!);
         mission.AddComponent<Duskhold.Game.Analytics.AnalyticsFPSCounter>();
         var lighting = mission.AddComponent<DuskLighting>();
         lighting.sun = map.Lights.Sun;
@@ -51,6 +52,7 @@ public static class LevelScenes
         manager.TowerLogic = hud.TowerLogic;
         manager.WinScreen = hud.WinScreen;
         manager.FailScreen = hud.FailScreen;
+        manager.ChestScreen = chestScreen;
         manager.TowerRadiusAnim = TowerRadius(map.Tower.Transform);
         for (var i = 0; i < tuning.DayLengths.Length; i++)
         {

@@ -11,8 +11,13 @@ public sealed class UI_CanvasManager : Behaviour
 
     public static UI_CanvasManager? Instance => _instance.GetOrFind();
 
+    /// <summary>
+    /// Shows the level-up canvas and pauses. A canvas left on from the last time is switched off and on
+    /// again, so whatever opens the window on enable runs every time and lifts this pause.
+    /// </summary>
     public void OpenLevelUpWindow()
     {
+        LevelUpCanvas?.SetActive(false);
         LevelUpCanvas?.SetActive(true);
         Time.TimeScale = 0f;
     }
