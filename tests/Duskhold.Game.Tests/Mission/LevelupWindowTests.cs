@@ -151,6 +151,17 @@ public sealed class LevelupWindowTests : IDisposable
         Assert.Equal([true, true, false, false], card.LeveledNotches.Select(n => n.ActiveSelf));
     }
 
+    [Fact]
+    public void An_icon_the_atlas_lacks_shows_a_star_instead_of_stopping_the_window()
+    {
+        var card = f.Window.Displays[0];
+        card.Icon = new GameObject("Icon").AddComponent<Image>();
+
+        card.SetItem(new ItemLevel { ItemLevelSprite = "no_such_icon", ItemLevelName = "Odd" });
+
+        Assert.Equal(ItemIcons.Fallback, card.Icon.spriteName);
+    }
+
     [Theory]
     [InlineData(65.4f, "01:05")]
     [InlineData(600f, "10:00")]

@@ -26,7 +26,7 @@ public static class LevelScenes
             SceneRegistry.Register(tuning.SceneName, () => Build(tuning));
     }
 
-    private static void Build(LevelTuning tuning)
+    internal static void Build(LevelTuning tuning)
     {
         var map = LevelMap.Build(new Random(7341));
         var hero = LevelHero.Build(LevelMap.HeroStart, tuning.HeroSpeed);

@@ -27,7 +27,7 @@ public sealed class LuckyTrainItem : Behaviour
         Selected = false;
         selectedFrame?.SetActive(false);
         Item = item;
-        if (itemImage is not null) itemImage.spriteName = item?.ItemLevelSprite ?? "";
+        if (itemImage is not null) ItemIcons.Show(itemImage, item?.ItemLevelSprite);
     }
 
     public void Glow()

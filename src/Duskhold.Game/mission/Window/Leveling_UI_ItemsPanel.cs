@@ -31,7 +31,7 @@ public sealed class Leveling_UI_ItemsPanel : Behaviour
         {
             if (slots[i] is not { Icon.Length: > 0 } slot) continue;
             if (!icons[i].GameObject.ActiveSelf) icons[i].GameObject.SetActive(true);
-            icons[i].spriteName = slot.Icon;
+            ItemIcons.Show(icons[i], slot.Icon);
         }
     }
 }

@@ -22,7 +22,7 @@ public sealed class UI_LevelItemDisplay : Behaviour
     public void SetItem(ItemLevel It)
     {
         MyItem = It;
-        if (Icon is not null) Icon.spriteName = It.ItemLevelSprite;
+        if (Icon is not null) ItemIcons.Show(Icon, It.ItemLevelSprite);
         if (ItemName is not null) ItemName.text = It.ItemLevelName;
         if (ItemDesc is not null) ItemDesc.text = It.ItemLevelDescription;
         if (It.Level < 0)
