@@ -63,7 +63,7 @@ public sealed class LevelingCharacter : Behaviour, IExperienceReceiver
         }
         if (Trace.Enabled) Trace.Write("xp", string.Create(CultureInfo.InvariantCulture, $"{xp} level {Level}"));
         if (gained < 1) return;
-        Trace.Write("levelup", Level.ToString(CultureInfo.InvariantCulture));
+        if (Trace.Enabled) Trace.Write("levelup", Level.ToString(CultureInfo.InvariantCulture));
         LevelingManager.LevelupWindow?.Open(OfferedCards, gained);
         if (charComponentController?.healthController is { } health) health.invincTime = LevelUpInvincibility;
         if (ScenesLoader.Instance is { } flow)
