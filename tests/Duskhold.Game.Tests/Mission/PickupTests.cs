@@ -13,6 +13,12 @@ public sealed class PickupTests : IDisposable
     private readonly LevelingFixture f = new(alsoBuild: () => new GameObject("Pool").AddComponent<EnemyPool>());
     private readonly List<object[]> obtained = new();
 
+    private static T Tune<T>(T value, Action<T> change)
+    {
+        change(value);
+        return value;
+    }
+
     public PickupTests()
     {
         EventManager.Subscribe(EventsNames.DroppedItemObtained, obtained.Add);
@@ -218,6 +224,32 @@ public sealed class PickupTests : IDisposable
 
         Assert.False(reel.ActiveSelf);
         Assert.False(chest.IsAlive);
+    }
+
+    [Fact]
+    public void Each_level_up_pickup_flies_to_the_player_and_opens_the_window_even_the_second_time()
+    {
+        var trigger = new GameObject("LevelUpCanvas");
+        trigger.SetActive(false);
+        trigger.AddComponent<CallUpgradeWindowOnEnable>();
+        new GameObject("Canvases").AddComponent<Duskhold.Game.Lobby.UI_CanvasManager>().LevelUpCanvas = trigger;
+
+        for (var round = 0; round < 2; round++)
+        {
+            var go = new GameObject("LevelUpPickup");
+            go.Transform.Position = f.Hero.Transform.Position + new Vector3(1.2f, 0, 0);
+            Tune(go.AddComponent<SphereCollider>(), c => { c.IsTrigger = true; c.Radius = 1f; });
+            var pickup = go.AddComponent<Call_Levelup_onPickup>();
+            pickup.Delay = 0.2f;
+            pickup.Acceleration = 30f;
+            pickup.PickRadius = 0.5f;
+
+            Assert.True(f.World.StepUntil(() => f.Window.IsOpen, 600), $"round {round + 1}: no window");
+            Assert.False(go.ActiveSelf);
+            Assert.Equal(0f, Time.TimeScale);
+            f.Window.ButtonClick(0);
+            Assert.Equal(1f, Time.TimeScale);
+        }
     }
 
     [Theory]
