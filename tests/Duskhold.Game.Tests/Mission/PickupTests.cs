@@ -252,6 +252,23 @@ public sealed class PickupTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_level_up_canvas_whose_window_cannot_open_leaves_the_game_running()
+    {
+        var trigger = new GameObject("LevelUpCanvas");
+        trigger.SetActive(false);
+        trigger.AddComponent<CallUpgradeWindowOnEnable>();
+        var canvases = new GameObject("Canvases").AddComponent<Duskhold.Game.Lobby.UI_CanvasManager>();
+        canvases.LevelUpCanvas = trigger;
+        EngineObject.Destroy(PartyLevelingProxy.Instance!);
+        f.World.Step();
+
+        canvases.OpenLevelUpWindow();
+
+        Assert.False(f.Window.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     [Theory]
     [InlineData(10f, 0f, 50f, 0f)]
     [InlineData(0f, 0f, 0f, 0f)]
