@@ -1,3 +1,4 @@
+using Duskhold.Game.Content;
 using System.Numerics;
 using Duskhold.Game.Combat;
 using Duskhold.Game.Mission;
@@ -82,7 +83,7 @@ public sealed class ProjectileSystemTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Layers.Building, false, true)]
+    [InlineData(GameLayers.Building, false, true)]
     [InlineData(Layers.Default, true, true)] // "nospawn" on an ancestor of the shape
     [InlineData(Layers.Default, false, false)] // plain scenery does not stop a shot
     public void Walls_on_the_building_layer_or_under_a_nospawn_object_end_a_projectile_with_its_effect_where_it_stood(int layer, bool nospawnParent, bool ends)

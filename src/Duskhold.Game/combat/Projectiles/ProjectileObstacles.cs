@@ -1,3 +1,4 @@
+using Duskhold.Game.Content;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Crowds;
@@ -62,7 +63,7 @@ internal sealed class ProjectileObstacles
     {
         for (var t = go.Transform; t is not null; t = t.Parent)
             if (t.GameObject.CompareTag(NoSpawnTag)) return NoSpawn;
-        return go.Layer == Layers.Building ? Building : Open;
+        return go.Layer == GameLayers.Building ? Building : Open;
     }
 
     private void Mark(Duskhold.Platform.Rendering.Bounds b, byte kind)

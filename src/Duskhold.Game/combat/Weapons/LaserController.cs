@@ -1,3 +1,4 @@
+using Duskhold.Game.Content;
 using System.Numerics;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
@@ -19,7 +20,7 @@ public sealed class LaserController : WeaponBase
     public GameObject? rayVisual;
     public LineRenderer? lineRenderer;
     public ParticleSystem? beamDecal;
-    public Platform.Physics.LayerMask enemyLayerMask = Platform.Physics.LayerMask.Of(Platform.Physics.Layers.Enemy);
+    public Platform.Physics.LayerMask enemyLayerMask = Platform.Physics.LayerMask.Of(GameLayers.Enemy);
     public float speed = 1f;
     public float angleDamageDeg = 45f;
     public float range = 2f;

@@ -1,3 +1,4 @@
+using Duskhold.Game.Content;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Physics;
@@ -18,7 +19,7 @@ public abstract class WeaponBase : Behaviour
     public CharComponentController? Owner;
     /// <summary>Key of the weapon in the run's damage statistics and in trace lines (the item's name).</summary>
     public string InternalWeaponName = "";
-    public LayerMask Groundlayer = LayerMask.Of(Layers.Ground);
+    public LayerMask Groundlayer = LayerMask.Of(GameLayers.Ground);
     public float Cooldown;
     public float Lifespan;
     public float StartContactDamage;
