@@ -1,0 +1,110 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Numerics;
+using Duskhold.Platform;
+using Duskhold.Platform.Hosting;
+
+namespace Duskhold.Bench;
+
+internal static partial class Benchmarks
+{
+    /// <summary>
+    /// A wave wiped out at once: 7000 objects, each running a routine, and half of them destroyed in
+    /// one frame; as scene roots and as children of one container. Reports the cost of that frame
+    /// (median of several rounds) beside a plain frame of the same scene.
+    /// </summary>
+    [Benchmark("destroy")]
+    private static int Destroy(string[] args)
+    {
+        const int objects = 7000, rounds = 7;
+        DestroyHalf(objects, underContainer: false); // let the JIT settle before anything counts
+        foreach (var underContainer in new[] { false, true })
+        {
+            var frames = new List<(double destroy, double plain)>();
+            for (var round = 0; round < rounds; round++) frames.Add(DestroyHalf(objects, underContainer));
+            var destroy = frames.Select(static f => f.destroy).Order().ElementAt(rounds / 2);
+            var plain = frames.Select(static f => f.plain).Order().ElementAt(rounds / 2);
+            Console.WriteLine(
+                $"destroy objects={objects} destroyed={objects / 2} parent={(underContainer ? "container" : "root")} " +
+                $"ms/destroy-frame={destroy:0.000} ms/plain-frame={plain:0.000} ms/destroy-cost={destroy - plain:0.000}");
+        }
+        return 0;
+    }
+
+    private static (double destroy, double plain) DestroyHalf(int objects, bool underContainer)
+    {
+        using var world = new TestWorld();
+        var spawned = new List<GameObject>(objects);
+        world.BuildScene(() =>
+        {
+            var container = underContainer ? new GameObject("crowd").Transform : null;
+            for (var i = 0; i < objects; i++)
+            {
+                var go = new GameObject("walker" + i);
+                if (container is not null) go.Transform.SetParent(container, worldPositionStays: false);
+                go.AddComponent<Wanderer>();
+                spawned.Add(go);
+            }
+        });
+        world.Step(3);
+        var sw = Stopwatch.StartNew();
+        world.Step();
+        var plain = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        for (var i = 0; i < objects; i += 2) EngineObject.Destroy(spawned[i]);
+        world.Step();
+        var destroy = sw.Elapsed.TotalMilliseconds;
+        return (destroy, plain);
+    }
+
+    /// <summary>
+    /// Cost of copying a ten-part template (a root with a behaviour that names two of its parts and
+    /// holds a list, nine children) under a container that already holds thousands.
+    /// </summary>
+    [Benchmark("copies")]
+    private static int Copies(string[] args)
+    {
+        using var world = new TestWorld();
+        GameObject container = null!;
+        world.BuildScene(() => container = new GameObject("crowd"));
+        var template = TemplateLibrary.Build("zombie", root =>
+        {
+            var rig = root.AddComponent<Rig>();
+            for (var i = 0; i < 9; i++) new GameObject("bone" + i).Transform.SetParent(root.Transform);
+            rig.head = root.Transform.GetChild(0);
+            rig.hand = root.Transform.GetChild(8);
+            rig.waypoints = [Vector3.Zero, Vector3.UnitX];
+        });
+        for (var i = 0; i < 500; i++) EngineObject.Instantiate(template, container.Transform); // warm up
+        const int copies = 2000;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < copies; i++) EngineObject.Instantiate(template, container.Transform);
+        sw.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Console.WriteLine($"copies parts=10 copies={copies} us/copy={sw.Elapsed.TotalMicroseconds / copies:0.00} bytes/copy={allocated / copies}");
+        return 0;
+    }
+
+    /// <summary>Walks about in a routine, as a zombie's brain does.</summary>
+    private sealed class Wanderer : Behaviour
+    {
+        protected override void Start() => StartCoroutine(Walk());
+
+        private IEnumerator Walk()
+        {
+            while (true)
+            {
+                Transform.LocalPosition += new Vector3(0.01f, 0, 0);
+                yield return null;
+            }
+        }
+    }
+
+    private sealed class Rig : Behaviour
+    {
+        public Transform? head, hand;
+        public List<Vector3> waypoints = new();
+        public float speed = 1.5f;
+    }
+}
