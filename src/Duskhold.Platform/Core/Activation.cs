@@ -99,8 +99,8 @@ internal static class Activation
         if (shouldBeActive != go.ActiveInHierarchy)
         {
             go.ActiveInHierarchy = shouldBeActive;
-            var snapshot = go.components.ToArray();
-            foreach (var c in snapshot)
+            using var snapshot = ListSnapshot<Component>.Of(go.components);
+            foreach (var c in snapshot.Items)
             {
                 if (c is not Behaviour b || b.IsDestroyed) continue;
                 // A hook may have flipped the object again; only deliver what still matches.
@@ -108,7 +108,7 @@ internal static class Activation
                 if (shouldBeActive) TurnOn(b);
                 else TurnOff(b);
             }
-            if (!shouldBeActive) Engine.Current?.Routines.StopAllOn(go);
+            if (!shouldBeActive) RoutineScheduler.StopAllOn(go);
         }
         else if (!catchUp || !shouldBeActive)
         {
@@ -125,8 +125,8 @@ internal static class Activation
                 else TurnOff(b);
             }
         }
-        var children = go.Transform.children.ToArray();
-        foreach (var child in children) RefreshTree(child.GameObject, catchUp);
+        using var children = ListSnapshot<Transform>.Of(go.Transform.children);
+        foreach (var child in children.Items) RefreshTree(child.GameObject, catchUp);
     }
 
     private static void TurnOn(Behaviour b)
