@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Duskhold.Platform;
 using Duskhold.Platform.Hosting;
+using Duskhold.Platform.Physics;
 
 namespace Duskhold.Bench;
 
@@ -28,7 +29,49 @@ internal static partial class Benchmarks
                 $"destroy objects={objects} destroyed={objects / 2} parent={(underContainer ? "container" : "root")} " +
                 $"ms/destroy-frame={destroy:0.000} ms/plain-frame={plain:0.000} ms/destroy-cost={destroy - plain:0.000}");
         }
+        DestroyProjectiles(print: false);
+        DestroyProjectiles(print: true);
         return 0;
+    }
+
+    /// <summary>500 of 1000 trigger projectiles, each inside a few of 2000 bodies, destroyed in one frame.</summary>
+    private static void DestroyProjectiles(bool print)
+    {
+        const int bodies = 2000, projectiles = 1000;
+        using var world = new TestWorld();
+        var shots = new List<GameObject>(projectiles);
+        world.BuildScene(() =>
+        {
+            for (var i = 0; i < bodies; i++)
+            {
+                var zombie = new GameObject("zombie");
+                zombie.Transform.Position = new Vector3(i % 50, 0, i / 50);
+                zombie.AddComponent<SphereCollider>().Radius = 0.6f;
+                zombie.AddComponent<Rigidbody>().IsKinematic = true;
+            }
+            for (var i = 0; i < projectiles; i++)
+            {
+                var shot = new GameObject("shot");
+                shot.Transform.Position = new Vector3(Rng.Range(0f, 49f), 0, Rng.Range(0f, 39f));
+                var sphere = shot.AddComponent<SphereCollider>();
+                sphere.Radius = 0.8f;
+                sphere.IsTrigger = true;
+                shot.AddComponent<HitCounter>();
+                shots.Add(shot);
+            }
+        });
+        world.Step(5);
+        var sw = Stopwatch.StartNew();
+        world.Step();
+        var plain = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        for (var i = 0; i < projectiles; i += 2) EngineObject.Destroy(shots[i]);
+        world.Step();
+        var destroy = sw.Elapsed.TotalMilliseconds;
+        if (print)
+            Console.WriteLine(
+                $"destroy trigger-projectiles={projectiles} destroyed={projectiles / 2} bodies={bodies} " +
+                $"ms/destroy-frame={destroy:0.000} ms/plain-frame={plain:0.000}");
     }
 
     private static (double destroy, double plain) DestroyHalf(int objects, bool underContainer)
@@ -99,6 +142,12 @@ internal static partial class Benchmarks
                 yield return null;
             }
         }
+    }
+
+    private sealed class HitCounter : Behaviour
+    {
+        public int hits;
+        protected override void OnTriggerEnter(Collider other) => hits++;
     }
 
     private sealed class Rig : Behaviour
