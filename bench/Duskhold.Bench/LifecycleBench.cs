@@ -118,15 +118,47 @@ internal static partial class Benchmarks
             rig.hand = root.Transform.GetChild(8);
             rig.waypoints = [Vector3.Zero, Vector3.UnitX];
         });
-        for (var i = 0; i < 500; i++) EngineObject.Instantiate(template, container.Transform); // warm up
-        const int copies = 2000;
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < copies; i++) EngineObject.Instantiate(template, container.Transform);
-        sw.Stop();
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Console.WriteLine($"copies parts=10 copies={copies} us/copy={sw.Elapsed.TotalMicroseconds / copies:0.00} bytes/copy={allocated / copies}");
+        WarmUp(() =>
+        {
+            var batch = new List<GameObject>();
+            for (var i = 0; i < 200; i++) batch.Add(EngineObject.Instantiate(template, container.Transform));
+            foreach (var go in batch) EngineObject.Destroy(go);
+            world.Step();
+        });
+        for (var i = 0; i < 2000; i++) EngineObject.Instantiate(template, container.Transform); // the container holds thousands
+        const int copies = 2000, rounds = 5;
+        var results = new List<(double us, double gcUs, long bytes)>();
+        var made = new List<GameObject>(copies);
+        for (var round = 0; round < rounds; round++)
+        {
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var paused = GC.GetTotalPauseDuration();
+            var sw = Stopwatch.StartNew();
+            for (var i = 0; i < copies; i++) made.Add(EngineObject.Instantiate(template, container.Transform));
+            sw.Stop();
+            results.Add((sw.Elapsed.TotalMicroseconds / copies, (GC.GetTotalPauseDuration() - paused).TotalMicroseconds / copies,
+                (GC.GetAllocatedBytesForCurrentThread() - allocated) / copies));
+            // A wave ends before the next one comes, so the container keeps holding its first thousands only.
+            foreach (var go in made) EngineObject.Destroy(go);
+            made.Clear();
+            world.Step();
+        }
+        var median = results.OrderBy(static r => r.us).ElementAt(rounds / 2);
+        Console.WriteLine(
+            $"copies parts=10 copies={copies}x{rounds} us/copy={median.us:0.00} (median round; rounds {string.Join(" ", results.Select(static r => r.us.ToString("0.00")))}) " +
+            $"gc-us/copy={median.gcUs:0.00} bytes/copy={median.bytes}");
         return 0;
+    }
+
+    /// <summary>
+    /// Repeats <paramref name="round"/> for half a second, then waits, so the methods measured run as
+    /// the runtime's optimised code of a game that has played a while, not as their first quick version.
+    /// </summary>
+    private static void WarmUp(Action round)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < 500) round();
+        Thread.Sleep(200);
     }
 
     /// <summary>Walks about in a routine, as a zombie's brain does.</summary>
