@@ -17,7 +17,7 @@ internal static partial class Benchmarks
             {
                 for (var i = 0; i < n; i++) new GameObject("b" + i).AddComponent<Spinner>();
             });
-            world.Step(10);
+            WarmUp(() => world.Step());
             var frames = 600;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
