@@ -102,3 +102,47 @@ public sealed class SaveRecoveryTests : IDisposable
         return prefs.RootElement.GetProperty(PlayerData.key).GetString()!;
     }
 }
+
+/// <summary>Keeping a broken text aside when the disk will not take it, or a link sits under its name.</summary>
+public sealed class BrokenSaveKeeperTests : IDisposable
+{
+    private const string Broken = "{\"Coins\":";
+    private readonly ShellWorld shell = new();
+
+    public BrokenSaveKeeperTests() => shell.ListenToLog();
+
+    public void Dispose() => shell.Dispose();
+
+    [SkippableFact]
+    public void On_a_full_disk_no_empty_copies_are_left_and_the_text_goes_under_a_preference_key()
+    {
+        using var disk = Duskhold.Platform.Tests.Storage.TinyDisk.TryMountFull(out var reason);
+        Skip.If(disk is null, reason);
+        DataFolder.Override = disk!.Path;
+        Duskhold.Platform.Storage.Prefs.SetString(PlayerData.key, Broken);
+
+        var data = PlayerData.LoadData(new PlayerData.InitPlayerData { money = 100f });
+        data.SaveData();
+
+        Assert.Equal(100f, data.Coins);
+        Assert.Equal(["filler"], Directory.GetFileSystemEntries(disk.Path).Select(Path.GetFileName));
+        Assert.Equal(Broken, Duskhold.Platform.Storage.Prefs.GetString(BrokenSaveKeeper.FallbackKey));
+        Assert.Contains(shell.Errors, e => e.StartsWith("Could not write", StringComparison.Ordinal));
+        Assert.Single(shell.Errors, e => e.Contains("could not be written", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void A_dangling_link_under_the_kept_name_is_passed_over_and_nothing_is_created_at_its_target()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "links need extra rights on Windows");
+        var target = Path.Combine(Path.GetTempPath(), "duskhold-victim-" + Guid.NewGuid().ToString("N"));
+        var planted = Path.Combine(shell.World.DataFolder, "playerdata-broken-20240310-120000.json");
+        File.CreateSymbolicLink(planted, target);
+
+        var where = BrokenSaveKeeper.KeepAside(Broken, "test");
+
+        Assert.False(File.Exists(target));
+        Assert.Equal(Path.Combine(shell.World.DataFolder, "playerdata-broken-20240310-120000-2.json"), where);
+        Assert.Equal(Broken, File.ReadAllText(where));
+    }
+}
