@@ -54,6 +54,7 @@ public sealed class GameManager : SingletonParent
         EngineObject.DontDestroyOnLoad(GameObject);
         Application.TargetFrameRate = 60;
         PlayerData.LoadData(initData);
+        if (SaveEveryFrame.Requested) GameObject.AddComponent<SaveEveryFrame>();
     }
 
     protected override void Start()
