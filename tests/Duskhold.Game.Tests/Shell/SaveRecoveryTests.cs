@@ -84,6 +84,20 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(flow.World.DataFolder, "playerdata-broken-*.json"))));
     }
 
+    [Fact]
+    public void Energy_stored_below_zero_counts_from_zero_in_the_lobby()
+    {
+        using var flow = new LaunchFlow();
+        Duskhold.Platform.Storage.Prefs.SetString(PlayerData.key, "{\"PrivacyAgreed\":1,\"EnergyCount\":-35}");
+
+        flow.Launch();
+        flow.WaitForScene("Lobby");
+        flow.World.Step(2);
+
+        // From 0, plus the one restore a document without a schedule gets at once.
+        Assert.Equal("5/100", flow.Find("EnergyCount").GetComponent<Duskhold.Platform.UI.Text>()!.text);
+    }
+
     private void WriteCurrent(Current current)
     {
         switch (current)
