@@ -159,7 +159,8 @@ public sealed class PreferenceStoreTests : IDisposable
         string keptName = "prefs.json.corrupt-20310405-060708";
         Assert.Equal(damaged, File.ReadAllBytes(folder.File(keptName)));
         Assert.Contains(logLines, line => line.Contains(keptName, StringComparison.Ordinal));
-        Assert.False(File.Exists(PrefsPath), what);
+        // Recovered values are written back at once; nothing recovered, nothing written yet.
+        Assert.Equal(backup == Backup.Good, File.Exists(PrefsPath));
 
         if (backup == Backup.Good)
         {
@@ -178,8 +179,7 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.False(File.Exists(BakPath));
         }
 
-        // Recovered values go back into prefs.json on the next flush, without a further change.
-        store.Flush();
+        // Recovered values are back in prefs.json before any flush: a run killed now loses nothing.
         if (backup == Backup.Good)
         {
             Assert.Equal(55, Open().GetInt("audio.volume", -1));

@@ -92,7 +92,8 @@ public sealed class ScenesLoader : SingletonParent
             if (currentMission >= missions.Count)
             {
                 currentMission = 0;
-                data.currentRotation++;
+                // A counter kept for years must stop at its top, not wrap to a negative rotation.
+                if (data.currentRotation < int.MaxValue) data.currentRotation++;
             }
         }
     }
