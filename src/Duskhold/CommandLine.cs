@@ -1,4 +1,5 @@
 using System.Globalization;
+using Duskhold.Platform.Rendering.Quality;
 
 namespace Duskhold;
 
@@ -19,6 +20,7 @@ public sealed class CommandLine
           --trace            print one line per scene load and game event
           --screenshot FILE  save the last frame as a PNG (with --frames), then quit
           --check-content    check all designer data, list every problem and exit (1 if any)
+          --quality TIER     draw at low, medium or high quality for this run
         """;
 
     public bool Help { get; private set; }
@@ -32,6 +34,7 @@ public sealed class CommandLine
     public bool Trace { get; private set; }
     public string? Screenshot { get; private set; }
     public bool CheckContent { get; private set; }
+    public QualityTier? Quality { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -63,6 +66,10 @@ public sealed class CommandLine
                 case "--screenshot":
                     o.Screenshot = Value();
                     if (string.IsNullOrWhiteSpace(o.Screenshot)) error = "--screenshot needs a file name";
+                    break;
+                case "--quality":
+                    if (QualityTierNames.TryParse(Value(), out var tier)) o.Quality = tier;
+                    else error = "--quality needs low, medium or high";
                     break;
                 case "--frames":
                     if (int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0) o.Frames = f;

@@ -53,6 +53,8 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 if (options.Seed is { } seed) Rng.Seed(seed);
 Trace.Enabled = options.Trace;
 
+// The engine comes first: the window is made to the stored drawing tier, read from its preferences.
+var engine = new Engine();
 IPlatformBackend backend;
 if (options.Headless)
 {
@@ -65,12 +67,17 @@ else if (!RaylibBackend.DisplayAvailable(out var reason))
 }
 else
 {
-    backend = new RaylibBackend { Screenshot = options.Screenshot is { } shot ? (shot, options.Frames!.Value) : null };
+    backend = new RaylibBackend
+    {
+        Screenshot = options.Screenshot is { } shot ? (shot, options.Frames!.Value) : null,
+        Msaa = StartupQuality.WindowMsaa(options.Quality),
+    };
 }
 
 RaylibBackend.RegisterPass(() => new Duskhold.Platform.Raylib.UI.InterfacePass());
 RaylibBackend.RegisterPass(() => new Duskhold.Platform.Raylib.Rendering.ScenePass());
-using var host = new GameHost(backend);
+using var host = new GameHost(backend, engine);
+StartupQuality.Apply(host, options.Quality);
 if (GameContent.FirstScene(options.Scene) is { } first) host.Engine.LoadSceneNow(first);
 host.Run(options.Frames, options.Seconds);
 if (options.Screenshot is not null && backend is RaylibBackend { ScreenshotSaved: false })

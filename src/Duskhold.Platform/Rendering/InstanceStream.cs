@@ -11,10 +11,22 @@ public readonly record struct PoseRef(int Table, int Clip, float Phase)
     public static PoseRef None => new(-1, 0, 0f);
 
     public bool IsNone => Table < 0;
+
+    /// <summary>During a cross-fade: the clip being left (of the same table)...</summary>
+    public int FadeClip { get; init; }
+
+    /// <summary>...its phase...</summary>
+    public float FadePhase { get; init; }
+
+    /// <summary>...and how much of it still shows: 1 as the fade begins, 0 (the default) once it is over.</summary>
+    public float Fade { get; init; }
 }
 
-/// <summary>What the instances of one kind draw: a mesh with its material.</summary>
-public sealed record StreamKind(Mesh Mesh, Material Material);
+/// <summary>
+/// What the instances of one kind draw: a mesh with its material, or a whole model baked into a
+/// <see cref="Models.PoseTable"/> (every part, placed by the instance's pose; <see cref="PoseRef.None"/> is the rest pose).
+/// </summary>
+public sealed record StreamKind(Mesh? Mesh, Material? Material, Models.PoseTable? Model = null);
 
 /// <summary>One instance of a stream, as the scene pass reads it.</summary>
 public readonly record struct StreamInstance(int Kind, Matrix4x4 World, Color Tint, PoseRef Pose, float Dissolve, float Flash);
@@ -58,6 +70,14 @@ public sealed class InstanceStream : IRegistered
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(material);
         kinds.Add(new StreamKind(mesh, material));
+        return kinds.Count - 1;
+    }
+
+    /// <summary>Names a baked model once; its instances carry a <see cref="PoseRef"/> into <paramref name="model"/>.</summary>
+    public int DefineKind(Models.PoseTable model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        kinds.Add(new StreamKind(null, null, model));
         return kinds.Count - 1;
     }
 

@@ -22,6 +22,11 @@ public sealed class RenderWorld : IEngineSystem
 
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>How much drawing may cost on this machine (kept across scenes, unlike <see cref="Settings"/>).</summary>
+    public Quality.QualityTier Quality { get; set; } = Rendering.Quality.QualityTier.High;
+
+    public Quality.QualityProfile QualityProfile => Rendering.Quality.QualityProfile.Of(Quality);
+
     /// <summary>The render world of the running engine.</summary>
     public static RenderWorld Current => For(Engine.Require());
 
@@ -40,11 +45,12 @@ public sealed class RenderWorld : IEngineSystem
         var engine = Engine.Require();
         var scaled = engine.Clock.DeltaTime;
         var unscaled = engine.Clock.UnscaledDeltaTime;
+        var particleShare = QualityProfile.ParticleShare;
         for (var i = 0; i < Posers.Count; i++) Posers[i].Apply(scaled);
         for (var i = 0; i < Particles.Count; i++)
         {
             var ps = Particles[i];
-            ps.Simulate(ps.UseUnscaledTime ? unscaled : scaled);
+            ps.Simulate(ps.UseUnscaledTime ? unscaled : scaled, particleShare);
         }
         for (var i = 0; i < Brains.Count; i++) Brains[i].UpdateCamera(this, unscaled);
     }
