@@ -2,7 +2,7 @@ using Duskhold.Platform.Storage;
 
 namespace Duskhold.Platform;
 
-/// <summary>Plain and error lines, to standard error and to an optional log file.</summary>
+/// <summary>Plain and error lines, to standard error and to an optional log file; debug lines to the file only.</summary>
 public static class Log
 {
     /// <summary>Size at which the log file is renamed to <c>NAME.1</c> (replacing the older one) and started over.</summary>
@@ -19,6 +19,9 @@ public static class Log
 
     public static void Info(string message) => Write(message, isError: false);
     public static void Error(string message) => Write(message, isError: true);
+
+    /// <summary>Detail for whoever reads the log file (lists, counts); kept off the player's terminal.</summary>
+    public static void Debug(string message) => Write("debug: " + message, isError: false, toConsole: false);
 
     public static void Exception(Exception e, string where) => Error($"{where}: {e}");
 
@@ -90,12 +93,12 @@ public static class Log
         }
     }
 
-    private static void Write(string message, bool isError)
+    private static void Write(string message, bool isError, bool toConsole = true)
     {
         var line = isError ? "error: " + message : message;
         lock (gate)
         {
-            if (ToConsole) Console.Error.WriteLine(line);
+            if (ToConsole && toConsole) Console.Error.WriteLine(line);
             try
             {
                 file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}");
