@@ -10,9 +10,9 @@ namespace Duskhold.Platform.Storage;
 /// </summary>
 /// <remarks>
 /// Losing settings is annoying; losing them silently or by clobbering a file the player could
-/// still recover is worse. So a file that cannot be loaded is always renamed aside before anything
-/// else happens, and every save goes through a temp file plus rename, keeping the previous
-/// file as <c>prefs.json.bak</c>.
+/// still recover is worse. So a damaged file is always renamed aside before anything else happens,
+/// a file the disk would not hand over is never replaced, and every save goes through a temp file
+/// plus rename, keeping the previous file as <c>prefs.json.bak</c>.
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -511,13 +511,19 @@ public sealed class PreferenceStore
         foreach (JsonProperty property in doc.RootElement.EnumerateObject())
         {
             JsonElement value = property.Value;
-            result[property.Name] = value.ValueKind switch
+            object stored = value.ValueKind switch
             {
                 JsonValueKind.String => value.GetString()!,
                 JsonValueKind.Number when value.TryGetInt32(out int i) => i,
                 _ => throw new JsonException(
                     $"Value of \"{property.Name}\" is {value.ValueKind} ({value.GetRawText()}); only strings and 32-bit integers are stored."),
             };
+
+            // Two values under one key: keeping either would silently drop the other.
+            if (!result.TryAdd(property.Name, stored))
+            {
+                throw new JsonException($"\"{property.Name}\" is given twice.");
+            }
         }
 
         return result;
