@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 
 namespace Duskhold.Platform.Storage;
 
@@ -298,6 +299,7 @@ public sealed class PreferenceStore
             // not possible) and then renames the temp over it, so prefs.json is never missing or
             // half written at any moment.
             File.Replace(tempPath, FilePath, backupPath, ignoreMetadataErrors: true);
+            SyncBackup(backupPath);
         }
         else
         {
@@ -307,6 +309,25 @@ public sealed class PreferenceStore
         // The rename is only durable once the folder entry is; until then a power cut could bring
         // back the old file, or no file at all.
         SafeFile.SyncFolder(Folder);
+    }
+
+    /// <summary>
+    /// Where hard links are impossible (FAT drives, some network shares) the backup is a fresh copy
+    /// whose data may still sit in the cache; when it is a link to the old file there is nothing
+    /// left to write. Syncing changes no byte, so a file swapped in meanwhile comes to no harm.
+    /// </summary>
+    private void SyncBackup(string backupPath)
+    {
+        try
+        {
+            using SafeFileHandle backup = File.OpenHandle(backupPath, FileMode.Open, FileAccess.Write);
+            RandomAccess.FlushToDisk(backup);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The new prefs.json is already in place; a backup that is not yet durable is no reason to fail the save.
+            ReportOnce(backupPath + " sync", $"The preferences backup {backupPath} could not be synced to disk: {ex.Message}");
+        }
     }
 
     /// <summary>
