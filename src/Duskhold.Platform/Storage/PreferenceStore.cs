@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 
 namespace Duskhold.Platform.Storage;
 
@@ -10,9 +11,9 @@ namespace Duskhold.Platform.Storage;
 /// </summary>
 /// <remarks>
 /// Losing settings is annoying; losing them silently or by clobbering a file the player could
-/// still recover is worse. So a file that cannot be loaded is always renamed aside before anything
-/// else happens, and every save goes through a temp file plus rename, keeping the previous
-/// file as <c>prefs.json.bak</c>.
+/// still recover is worse. So a damaged file is always renamed aside before anything else happens,
+/// a file the disk would not hand over is never replaced, and every save goes through a temp file
+/// plus rename, keeping the previous file as <c>prefs.json.bak</c>.
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -298,6 +299,7 @@ public sealed class PreferenceStore
             // not possible) and then renames the temp over it, so prefs.json is never missing or
             // half written at any moment.
             File.Replace(tempPath, FilePath, backupPath, ignoreMetadataErrors: true);
+            SyncBackup(backupPath);
         }
         else
         {
@@ -307,6 +309,25 @@ public sealed class PreferenceStore
         // The rename is only durable once the folder entry is; until then a power cut could bring
         // back the old file, or no file at all.
         SafeFile.SyncFolder(Folder);
+    }
+
+    /// <summary>
+    /// Where hard links are impossible (FAT drives, some network shares) the backup is a fresh copy
+    /// whose data may still sit in the cache; when it is a link to the old file there is nothing
+    /// left to write. Syncing changes no byte, so a file swapped in meanwhile comes to no harm.
+    /// </summary>
+    private void SyncBackup(string backupPath)
+    {
+        try
+        {
+            using SafeFileHandle backup = File.OpenHandle(backupPath, FileMode.Open, FileAccess.Write);
+            RandomAccess.FlushToDisk(backup);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The new prefs.json is already in place; a backup that is not yet durable is no reason to fail the save.
+            ReportOnce(backupPath + " sync", $"The preferences backup {backupPath} could not be synced to disk: {ex.Message}");
+        }
     }
 
     /// <summary>
@@ -511,13 +532,19 @@ public sealed class PreferenceStore
         foreach (JsonProperty property in doc.RootElement.EnumerateObject())
         {
             JsonElement value = property.Value;
-            result[property.Name] = value.ValueKind switch
+            object stored = value.ValueKind switch
             {
                 JsonValueKind.String => value.GetString()!,
                 JsonValueKind.Number when value.TryGetInt32(out int i) => i,
                 _ => throw new JsonException(
                     $"Value of \"{property.Name}\" is {value.ValueKind} ({value.GetRawText()}); only strings and 32-bit integers are stored."),
             };
+
+            // Two values under one key: keeping either would silently drop the other.
+            if (!result.TryAdd(property.Name, stored))
+            {
+                throw new JsonException($"\"{property.Name}\" is given twice.");
+            }
         }
 
         return result;

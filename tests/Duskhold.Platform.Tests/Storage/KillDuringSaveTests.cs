@@ -1,6 +1,6 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Duskhold.Platform.Tests.Windowed;
 
 namespace Duskhold.Platform.Tests.Storage;
@@ -42,34 +42,39 @@ public sealed class KillDuringSaveTests
     /// <summary>Starts the game, waits until it has loaded (or not, one time in four), kills it a random moment later.</summary>
     private static (int? Loaded, int? LastSaved) RunAndKill(string dataFolder, Random random)
     {
-        var lines = new ConcurrentQueue<string>();
+        var output = new StringBuilder();
         using var started = new ManualResetEventSlim();
-        using var child = new Process
-        {
-            StartInfo = GameProcess.StartInfo(["--headless", "--trace", "--data-dir", dataFolder], new Dictionary<string, string> { [SaveEveryFrame] = "1" }),
-        };
-        child.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is not { } line) return;
-            lines.Enqueue(line);
-            if (line.Contains(" marker loaded ", StringComparison.Ordinal)) started.Set();
-        };
-        child.ErrorDataReceived += (_, _) => { };
-        child.Start();
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
+        using var child = Process.Start(GameProcess.StartInfo(["--headless", "--trace", "--data-dir", dataFolder], new Dictionary<string, string> { [SaveEveryFrame] = "1" }))!;
+        var reading = Task.Run(() => Collect(child.StandardOutput, output, started));
+        var errors = child.StandardError.ReadToEndAsync();
 
         // Most kills land while saving; some during start-up, before or while the document loads.
         if (random.Next(4) == 0) Thread.Sleep(random.Next(50, 600));
         else
         {
-            Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "the game never reported its loaded document:\n" + string.Join('\n', lines));
+            Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "the game never reported its loaded document:\n" + output);
             Thread.Sleep(random.Next(0, 120));
         }
         child.Kill();
         child.WaitForExit();
+        reading.Wait();
+        _ = errors.Result;
 
+        // A kill can cut the last line short (its number too): only whole lines count.
+        var text = output.ToString();
+        var lines = text[..(text.LastIndexOf('\n') + 1)].Split('\n');
         return (Marker(lines, "loaded"), Marker(lines, "saved"));
+    }
+
+    private static void Collect(StreamReader from, StringBuilder into, ManualResetEventSlim started)
+    {
+        var buffer = new char[4096];
+        int read;
+        while ((read = from.Read(buffer)) > 0)
+        {
+            into.Append(buffer, 0, read);
+            if (!started.IsSet && into.ToString().Contains(" marker loaded ", StringComparison.Ordinal)) started.Set();
+        }
     }
 
     private static int? Marker(IEnumerable<string> lines, string what)

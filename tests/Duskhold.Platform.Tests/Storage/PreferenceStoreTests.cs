@@ -136,6 +136,8 @@ public sealed class PreferenceStoreTests : IDisposable
         { "not utf-8", [0x7B, 0x22, 0xC3, 0x28, 0x22, 0x3A, 0x31, 0x7D], Backup.Good },
         { "unsupported value", Encoding.UTF8.GetBytes("{\"fullscreen\": true}"), Backup.None },
         { "fraction", Encoding.UTF8.GetBytes("{\"audio.volume\": 0.5}"), Backup.Good },
+        { "key given twice", Encoding.UTF8.GetBytes("{\"audio.volume\": 1, \"audio.volume\": 2}"), Backup.Good },
+        { "lone surrogate", Encoding.UTF8.GetBytes("{\"player.name\": \"\\ud800\"}"), Backup.None },
         { "binary junk", [0x00, 0xFF, 0x10, 0x80, 0x7B], Backup.Damaged },
     };
 
