@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duskhold.Game.Combat;
 using Duskhold.Platform;
+using Duskhold.Game.Content.Models;
 using Duskhold.Platform.Rendering.Models;
 
 namespace Duskhold.Game.Content.Weapons;

@@ -3,6 +3,7 @@ using Duskhold.Game.Combat;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Rendering;
+using Duskhold.Game.Content.Models;
 using Duskhold.Platform.Rendering.Models;
 
 namespace Duskhold.Game.Content.Weapons;
