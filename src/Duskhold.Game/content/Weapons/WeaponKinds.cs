@@ -164,11 +164,10 @@ internal static class WeaponKinds
         var ray = WeaponModels.Point(rig, "Ray", new Vector3(0f, 0f, 0.45f));
         var beam = new GameObject("Beam");
         beam.Transform.SetParent(ray, worldPositionStays: false);
-        beam.Transform.LocalRotation = Quat.Euler(0f, -90f, 0f);
         var line = beam.AddComponent<LineRenderer>();
-        line.UseWorldSpace = false;
+        line.UseWorldSpace = true;
         line.PositionCount = 2;
-        line.Width = 0.12f;
+        line.Width = 0.2f;
         line.Color = Palette.GemRed;
         laser.rotationRoot = rig;
         laser.ray = ray;
