@@ -1,4 +1,5 @@
 using Duskhold.Game.Content;
+using Duskhold.Game.Lobby;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Physics;
@@ -31,6 +32,8 @@ public abstract class WeaponBase : Behaviour
     /// <summary>What the weapon fires: a template carrying a <see cref="GenericProjectile"/>.</summary>
     public GameObject? ProjectileTemplate;
     public bool Activated;
+    /// <summary>Sound id played whenever the weapon fires (kinds with a per-shot sound of their own leave it empty).</summary>
+    public string fireSound = "";
 
     protected float _lifespan;
     protected float _cooldown;
@@ -124,6 +127,7 @@ public abstract class WeaponBase : Behaviour
     protected void RaiseShotFired(int count)
     {
         OnShotFired?.Invoke(this);
+        if (fireSound.Length > 0) SoundsManager.CreateSoundOnPos(fireSound, 1.5f, true, Transform.Position);
         if (Trace.Enabled) Trace.Write("shot", $"weapon={TraceName} count={count}");
     }
 
