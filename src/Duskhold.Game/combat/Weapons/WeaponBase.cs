@@ -133,11 +133,22 @@ public abstract class WeaponBase : Behaviour
 
     public string TraceName => InternalWeaponName.Length > 0 ? InternalWeaponName : GameObject.Name;
 
-    /// <summary>True when the holder is dead (the weapon then only restarts its cooldown).</summary>
+    /// <summary>True when the holder is dead.</summary>
     protected bool HolderDead => HolderHealth is { } h && !h.Alive;
 
-    /// <summary>True while the holder's controls are held (a cut-scene): weapons hold their fire.</summary>
-    protected bool HolderStopped => Owner?.charController is { stopControll: true };
+    /// <summary>
+    /// The holder's say before a sequence starts: a dead holder only restarts the cooldown, and while its
+    /// controls are held (a cut-scene) the weapon waits. False when the weapon must not fire now.
+    /// </summary>
+    protected bool HolderLetsFire()
+    {
+        if (HolderDead)
+        {
+            _cd = _cooldown;
+            return false;
+        }
+        return Owner?.charController is not { stopControll: true };
+    }
 
     /// <summary>The values a weapon gives what it fires, as they are at the moment of firing.</summary>
     protected ProjectileLaunch Launch(int team) => new(HolderHealth, this, team, _cDmg, _tDmg, _projSpeed);

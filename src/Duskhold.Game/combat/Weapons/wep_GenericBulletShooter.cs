@@ -57,12 +57,7 @@ public class wep_GenericBulletShooter : WeaponBase
 
     public override void Activate()
     {
-        if (HolderDead)
-        {
-            _cd = _cooldown;
-            return;
-        }
-        if (HolderStopped) return;
+        if (!HolderLetsFire()) return;
         _itv = 0f;
         Activated = true;
         _cd = _cooldown;
