@@ -265,6 +265,7 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
         {
             if (!bodies.IsLive(body) || bodies.Store.Owner[body.Slot] is not HealthController hc || hc == owner[slot]) continue;
             Strike(hc, damage, weapon[slot]);
+            s.OnTickDamage?.Invoke(hc, damage);
             if (s.EffectOnTick is not null) WeaponEffects.Place(s.EffectOnTick, hc.Transform);
         }
     }
@@ -285,6 +286,7 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
         var damage = contactDamage[item];
         if (damage > 0f && s.DealDamage)
         {
+            s.OnContactDamage?.Invoke(hc, damage);
             if (s.EffectOnContact is not null) WeaponEffects.Place(s.EffectOnContact, hc.Transform);
             Strike(hc, damage, weapon[item]);
             if (s.ContactForce > 0f && hc.GetComponent<ICrowdPushable>() is { } pushable)
