@@ -1,7 +1,7 @@
 using System.Numerics;
-using Duskhold.Game.Content.Models;
 using Duskhold.Platform;
 using Duskhold.Platform.Rendering;
+using Duskhold.Game.Content.Models;
 using Duskhold.Platform.Rendering.Models;
 
 namespace Duskhold.Game.Content.Weapons;
