@@ -162,6 +162,22 @@ public sealed class LevelupWindowTests : IDisposable
         Assert.Equal(ItemIcons.Fallback, card.Icon.spriteName);
     }
 
+    [Fact]
+    public void The_items_panel_shows_the_icon_of_each_filled_slot_and_leaves_the_empty_ones()
+    {
+        var panel = new GameObject("Panel").AddComponent<Leveling_UI_ItemsPanel>();
+        for (var i = 0; i < 6; i++)
+        {
+            panel.WeaponIcons.Add(new GameObject($"W{i}").AddComponent<Image>());
+            panel.WeaponIcons[i].GameObject.SetActive(false);
+        }
+
+        f.Hero.GiveWeapon("Saw");
+
+        Assert.Equal([true, false, false, false, false, false], panel.WeaponIcons.Select(i => i.GameObject.ActiveSelf));
+        Assert.Equal("sword", panel.WeaponIcons[0].spriteName);
+    }
+
     [Theory]
     [InlineData(65.4f, "01:05")]
     [InlineData(600f, "10:00")]
