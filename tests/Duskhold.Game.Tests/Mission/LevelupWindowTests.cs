@@ -76,15 +76,21 @@ public sealed class LevelupWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_gamepad_moves_along_the_cards_and_takes_one()
+    public void A_gamepad_moves_along_the_cards_by_shoulder_or_stick_and_takes_one()
     {
         f.Hero.GiveXP(5f);
-        var chosen = f.Window.CurrentVariants[2];
+        var chosen = f.Window.CurrentVariants[1];
 
         f.World.Input(s => s.SetPadButton(PadButton.LeftShoulder, true));
         f.World.Step();
         f.World.Input(s => s.SetPadButton(PadButton.LeftShoulder, false));
         f.World.Step();
+        Assert.Equal(2, f.Window.Highlighted);
+        f.World.Input(s => s.PadLeftStick = new System.Numerics.Vector2(-0.9f, 0f));
+        f.World.Step(3);
+        f.World.Input(s => s.PadLeftStick = System.Numerics.Vector2.Zero);
+        f.World.Step();
+        Assert.Equal(1, f.Window.Highlighted);
         f.World.Input(s => s.SetPadButton(PadButton.South, true));
         f.World.Step();
 
