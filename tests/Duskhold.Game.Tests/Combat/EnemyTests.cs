@@ -273,4 +273,68 @@ public sealed class EnemyTests : IDisposable
             for (var b = a + 1; b < enemies.Count; b++)
                 Assert.True(Vector3.Distance(EnemyCrowd.Existing!.PositionOf(enemies[a]), EnemyCrowd.Existing.PositionOf(enemies[b])) > 0.6f);
     }
+
+    [Fact]
+    public void The_night_counts_its_zombies_when_placed_and_the_day_breaks_as_the_last_one_dies()
+    {
+        world.BuildScene(() =>
+        {
+            (mission, hero) = EnemyFixture.Mission(new Vector3(0, 0, -40));
+            var zombie = EnemyFixture.Zombie();
+            var group = TemplateLibrary.Build("Group", root =>
+            {
+                for (var i = 0; i < 3; i++) EngineObject.Instantiate(zombie, new Vector3(i * 2f, 0, 0), Quaternion.Identity, root.Transform);
+            });
+            mission.DayNights.Add(new DayNightData { DayLength = 0.5f, SpawnDelay = 0.2f, EnemiesGroupTemplate = group });
+            mission.DayNights.Add(new DayNightData { DayLength = 50f, SpawnDelay = 0.2f, EnemiesGroupTemplate = group });
+            mission.EnemiesSpawnPoint = new GameObject("Spawn").Transform;
+            mission.EnemiesSpawnPoint.Position = new Vector3(0, 0, 30);
+        });
+        Assert.True(world.StepUntil(() => mission.enemiesSpawned, 120));
+        world.Step();
+        Assert.Equal(3, mission.EnemiesCurrentCount);
+        Assert.Equal(3, Enemy.enemies.Count);
+
+        var night = Enemy.enemies.ToList();
+        for (var i = 0; i < night.Count; i++)
+        {
+            Assert.False(mission.ItsDay);
+            night[i].TakeDamage(1000f);
+            Assert.Equal(2 - i, mission.EnemiesCurrentCount);
+        }
+        world.Step();
+
+        Assert.True(mission.ItsDay);
+        Assert.Equal(1, mission.CurrentDay);
+    }
+
+    [Fact]
+    public void A_spitter_stops_at_its_distance_and_its_shots_hurt_the_hero()
+    {
+        ShootingEnemy spitter = null!;
+        world.BuildScene(() =>
+        {
+            (mission, hero) = EnemyFixture.Mission(Vector3.Zero);
+            var shot = CombatFixture.Projectile(contact: 0f, limit: 1, radius: 0.3f, name: "Spit");
+            var template = TemplateLibrary.Build("Spitter", root =>
+            {
+                root.AddComponent<HealthController>().MaxHealth = 10f;
+                var s = root.AddComponent<ShootingEnemy>();
+                s.Speed = 4f;
+                s.Acceleration = 100f;
+                s.AttackDistance = 6f;
+                s.AttackDamage = 3f;
+                s.AttackInterval = 1f;
+                s.ProjectileTemplate = shot;
+                root.AddComponent<EnemyBody>();
+            });
+            spitter = EnemyPool.SpawnEnemy(template).GetComponent<ShootingEnemy>()!;
+            spitter.Transform.Position = new Vector3(0, 0, 15);
+        });
+        world.StepSeconds(6);
+
+        Assert.InRange(EnemyCrowd.Existing!.PositionOf(spitter).Z, 5f, 6.05f);
+        Assert.True(HeroLost >= 6f, $"lost {HeroLost}");
+        Assert.Equal(0f, HeroLost % 3f);
+    }
 }
