@@ -99,14 +99,25 @@ internal static class Activation
         if (shouldBeActive != go.ActiveInHierarchy)
         {
             go.ActiveInHierarchy = shouldBeActive;
-            var snapshot = go.components.ToArray();
-            foreach (var c in snapshot)
+            // A snapshot, since hooks may add or remove components; rented, since crowds of pooled
+            // objects switch on and off every frame and must not allocate doing it.
+            var count = go.components.Count;
+            var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+            go.components.CopyTo(snapshot);
+            try
             {
-                if (c is not Behaviour b || b.IsDestroyed) continue;
-                // A hook may have flipped the object again; only deliver what still matches.
-                if (go.ActiveInHierarchy != shouldBeActive) break;
-                if (shouldBeActive) TurnOn(b);
-                else TurnOff(b);
+                for (var i = 0; i < count; i++)
+                {
+                    if (snapshot[i] is not Behaviour b || b.IsDestroyed) continue;
+                    // A hook may have flipped the object again; only deliver what still matches.
+                    if (go.ActiveInHierarchy != shouldBeActive) break;
+                    if (shouldBeActive) TurnOn(b);
+                    else TurnOff(b);
+                }
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
             }
             if (!shouldBeActive) Engine.Current?.Routines.StopAllOn(go);
         }
@@ -125,8 +136,18 @@ internal static class Activation
                 else TurnOff(b);
             }
         }
-        var children = go.Transform.children.ToArray();
-        foreach (var child in children) RefreshTree(child.GameObject, catchUp);
+        var childCount = go.Transform.children.Count;
+        if (childCount == 0) return;
+        var children = System.Buffers.ArrayPool<Transform>.Shared.Rent(childCount);
+        go.Transform.children.CopyTo(children);
+        try
+        {
+            for (var i = 0; i < childCount; i++) RefreshTree(children[i].GameObject, catchUp);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+        }
     }
 
     private static void TurnOn(Behaviour b)

@@ -21,7 +21,11 @@ public sealed class CrowdWorld : IEngineSystem
     /// <summary>The crowd world of the running engine.</summary>
     public static CrowdWorld Current => For(Engine.Require());
 
-    public static CrowdWorld For(Engine engine) => engine.GetService(() =>
+    // Looked up first, the factory (a closure) only made in a method of its own: asked on every body's
+    // join and leave, which must not allocate.
+    public static CrowdWorld For(Engine engine) => engine.FindService<CrowdWorld>() ?? Create(engine);
+
+    private static CrowdWorld Create(Engine engine) => engine.GetService(() =>
     {
         var world = new CrowdWorld(engine);
         engine.AddSystem(world);

@@ -171,7 +171,7 @@ public abstract class EnemyBehaviour : Behaviour, INightGroupEnemy, ICrowdPushab
     private void OnDeath()
     {
         var position = Transform.Position;
-        if (WeightedDrop.Pick(Drops)?.Template is { } loot) Instantiate(loot, position, loot.Transform.Rotation);
+        if (WeightedDrop.Pick(Drops)?.Template is { } loot) WeightedDrop.Place(loot, position);
         if (LevelManager.Instance is { } mission) mission.EnemiesCurrentCount -= 1;
         var xp = XPAmount + Minutes * XPAmountPerMinute;
         if (xp > 0f) XPOrbPool.GenerateXPGem(xp, position);
