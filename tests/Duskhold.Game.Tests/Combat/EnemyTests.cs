@@ -337,4 +337,19 @@ public sealed class EnemyTests : IDisposable
         Assert.True(HeroLost >= 6f, $"lost {HeroLost}");
         Assert.Equal(0f, HeroLost % 3f);
     }
+
+    [Fact]
+    public void The_next_mission_s_pool_is_found_once_the_last_one_is_gone()
+    {
+        Build(new Vector3(0, 0, 20), e => e.AttackDamage = 0f);
+        var first = EnemyPool.Instance!;
+        Assert.Equal(1, first.SpawnedNew);
+
+        world.BuildScene(() => EnemyFixture.Mission(Vector3.Zero));
+        world.Step();
+        EnemyFixture.Place(template, new Vector3(0, 0, 20));
+
+        Assert.NotSame(first, EnemyPool.Instance);
+        Assert.Equal(1, EnemyPool.Instance!.SpawnedNew);
+    }
 }

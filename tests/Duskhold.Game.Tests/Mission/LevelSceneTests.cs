@@ -86,6 +86,21 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_night_s_zombies_chase_the_hero_who_is_on_another_team()
+    {
+        var hero = Manager.player!;
+        var start = hero.Transform.Position;
+        world.StepUntil(() => Manager.enemiesSpawned, maxFrames: 60 * 70);
+        world.StepSeconds(5);
+
+        var zombies = Duskhold.Game.Combat.Enemy.enemies;
+        Assert.Equal(8, zombies.Count);
+        Assert.All(zombies, z => Assert.NotEqual(hero.GetComponent<HealthController>()!.Team, z.Team));
+        Assert.All(zombies, z => Assert.True(Vector3.Distance(z.Transform.Position, start) < Vector3.Distance(Manager.EnemiesSpawnPoint!.Position, start) - 4f));
+        Assert.Contains("enemy spawn kind=walker", trace);
+    }
+
+    [Fact]
     public void The_cycles_run_through_to_the_last_daybreak_and_stop()
     {
         world.StepUntil(() =>

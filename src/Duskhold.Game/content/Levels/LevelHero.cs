@@ -42,6 +42,8 @@ internal static class LevelHero
 
         var health = root.AddComponent<HealthController>();
         health.SpecialName = "player";
+        // Apart from the zombies, so their shots hit him and his weapons hit them.
+        health.Team = Teams.Hero;
         root.AddComponent<StatController>().stat = new StatContainer
         {
             attackPower = 1f, health = 125f, healthRegeneraion = 0.002f, cooldowns = 1f, areaRadius = 1f,
