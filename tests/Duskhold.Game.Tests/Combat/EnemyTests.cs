@@ -352,4 +352,74 @@ public sealed class EnemyTests : IDisposable
         Assert.NotSame(first, EnemyPool.Instance);
         Assert.Equal(1, EnemyPool.Instance!.SpawnedNew);
     }
+
+    [Fact]
+    public void With_the_hero_inside_the_tower_the_crowd_makes_for_its_door_and_hurts_no_one()
+    {
+        var enemy = Build(new Vector3(0, 0, 12), e => e.AttackDamage = 5f);
+        mission.TowerTransform = new GameObject("Door").Transform;
+        mission.TowerTransform.Position = new Vector3(10, 0, 12);
+        hero.GameObject.SetActive(false);
+
+        world.StepSeconds(6);
+
+        Assert.True(Vector3.Distance(EnemyCrowd.Existing!.PositionOf(enemy), mission.TowerTransform.Position) < 2.5f);
+        Assert.Equal(0f, HeroLost);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    public void The_kill_reward_appears_once_where_the_nth_melee_zombie_fell(int after, int firesOnDeath)
+    {
+        var zombies = new List<Enemy>();
+        SpawnTemplateOnEnemyKilled reward = null!;
+        world.BuildScene(() =>
+        {
+            (mission, hero) = EnemyFixture.Mission(new Vector3(0, 0, -40));
+            template = EnemyFixture.Zombie(tune: e => e.AttackDamage = 0f);
+            for (var i = 0; i < 4; i++) zombies.Add(EnemyFixture.Place(template, new Vector3(i * 3f, 0, 20)));
+            reward = new GameObject("Reward").AddComponent<SpawnTemplateOnEnemyKilled>();
+            reward.SpawnAfterNumberKilled = after;
+            reward.Template = TemplateLibrary.Build("Chest", static _ => { });
+        });
+        world.Step();
+
+        for (var i = 0; i < zombies.Count; i++)
+        {
+            zombies[i].HC!.TakeDamage(100f);
+            var chests = GameObject.FindObjectsOfType<Transform>().Count(t => t.Name == "Chest");
+            Assert.Equal(i + 1 >= firesOnDeath ? 1 : 0, chests);
+            if (i + 1 == firesOnDeath) Assert.Equal(EnemyCrowd.Existing!.PositionOf(zombies[i]).X, GameObject.Find("Chest")!.Transform.Position.X, 3);
+        }
+    }
+
+    [Theory]
+    [InlineData(new float[0], -1)]
+    [InlineData(new[] { 0f, 0f }, 0)]
+    [InlineData(new[] { 0f, 5f }, 1)]
+    public void A_drop_is_at_most_one_entry_and_weights_of_nothing_pick_the_first(float[] weights, int expected)
+    {
+        var drops = weights.Select(w => new WeightedDrop { Weight = w }).ToList();
+
+        var picked = WeightedDrop.Pick(drops);
+
+        Assert.Equal(expected, picked is null ? -1 : drops.IndexOf(picked));
+    }
+
+    [Fact]
+    public void A_template_that_is_not_poolable_is_copied_anew_at_every_spawn()
+    {
+        world.BuildScene(() => EnemyFixture.Mission(Vector3.Zero));
+        var plain = TemplateLibrary.Build("Plain", static root =>
+        {
+            root.AddComponent<HealthController>().MaxHealth = 1f;
+            root.AddComponent<Enemy>();
+        });
+        var first = EnemyPool.SpawnEnemy(plain);
+        first.SetActive(false);
+
+        Assert.NotSame(first, EnemyPool.SpawnEnemy(plain));
+    }
 }

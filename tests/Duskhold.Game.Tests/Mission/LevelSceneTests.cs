@@ -115,6 +115,7 @@ public sealed class LevelSceneTests : IDisposable
         var counts = phases.Where(static l => l.StartsWith("enemies ")).Select(static l => int.Parse(l[8..])).ToList();
         Assert.Equal(counts.Order(), counts);
         Assert.Contains("enemy death kind=walker", trace);
+        Assert.Equal(10, trace.Count(static l => l.StartsWith("ragdoll kind=")));
         Assert.Equal("daybreak day=6", phases[^1]);
         Assert.Equal(Manager.DayNights.Count, Manager.CurrentDay);
     }
