@@ -141,5 +141,6 @@ internal sealed class Destroyer
         }
         c.IsDestroyed = true;
         c.GameObject.components.Remove(c);
+        c.GameObject.componentsVersion++;
     }
 }
