@@ -36,13 +36,14 @@ public static class LevelScenes
         mission.AddComponent<LevelQualitySettings>();
         mission.AddComponent<Pooler>();
         mission.AddComponent<StatisticsListener>();
+        mission.AddComponent<Duskhold.Game.Analytics.AnalyticsFPSCounter>();
         var lighting = mission.AddComponent<DuskLighting>();
         lighting.sun = map.Lights.Sun;
         lighting.effects = map.Lights.Effects;
         lighting.fire = map.Campfire;
         var manager = mission.AddComponent<LevelManager>();
         manager.player = hero;
-        manager.terrainLayerMask = LayerMask.Of(Layers.Ground);
+        manager.terrainLayerMask = LayerMask.Of(GameLayers.Ground);
         manager.TowerTransform = map.Door;
         manager.towerExitPoint = map.Exit;
         manager.EnemiesSpawnPoint = map.Spawn;

@@ -1,0 +1,119 @@
+using Duskhold.Game.Shell;
+using Duskhold.Game.Tools;
+
+namespace Duskhold.Game.Tests.Tools;
+
+public sealed class DesignerDataTests
+{
+    private const string File = "data/test.json";
+
+    private enum Kind { walker, runner }
+
+    [Fact]
+    public void Entries_read_in_file_order_with_their_fields()
+    {
+        var problems = new ContentProblems();
+        var data = DesignerData.Parse(File, """
+            {
+              // designers may comment
+              "$comment": "skipped",
+              "Walker": { "speed": 1.5, "health": 40, "kind": "Walker", "tags": ["slow"], "levels": [ { "damage": 2 } ] },
+              "Runner": { "speed": 3, "health": 25, "kind": "runner", "tags": [], "levels": [], },
+            }
+            """, problems);
+
+        Assert.Equal(["Walker", "Runner"], data.Entries.Select(e => e.Name));
+        var walker = data.Entries[0];
+        Assert.Equal(1.5f, walker.Number("speed", min: 0));
+        Assert.Equal(40, walker.Whole("health", min: 1));
+        Assert.Equal(Kind.walker, walker.Choice<Kind>("kind"));
+        Assert.Equal(["slow"], walker.Texts("tags"));
+        var level = Assert.Single(walker.List("levels"));
+        Assert.Equal("Walker.levels[0]", level.Name);
+        Assert.Equal(2f, level.Number("damage"));
+        Assert.Equal(0, problems.Count);
+    }
+
+    [Theory]
+    [InlineData("""{ "A": { "speed": "fast" } }""", "data/test.json: entry 'A', field 'speed': should be a number, not \"fast\"")]
+    [InlineData("""{ "A": { } }""", "data/test.json: entry 'A', field 'speed': is missing")]
+    [InlineData("""{ "A": { "speed": -2 } }""", "data/test.json: entry 'A', field 'speed': -2 is outside 0..10")]
+    [InlineData("""{ "A": { "speed": 1, "sped": 2 } }""", "data/test.json: entry 'A', field 'sped': is not a field this entry has (misspelt?)")]
+    [InlineData("""{ "A": { "speed": 1 }, "a": { "speed": 1 } }""", "data/test.json: entry 'a': the name is used twice (names ignore case)")]
+    [InlineData("""{ "A": [1] }""", "data/test.json: entry 'A': should be an object")]
+    [InlineData("""[1, 2]""", "data/test.json: should hold an object whose members are the entries")]
+    public void Each_fault_names_file_entry_and_field(string text, string expected)
+    {
+        var problems = new ContentProblems();
+        foreach (var entry in DesignerData.Parse(File, text, problems).Entries)
+        {
+            entry.Number("speed", min: 0, max: 10);
+            entry.RejectUnknownFields();
+        }
+
+        Assert.Equal(expected, Assert.Single(problems.Items).ToString());
+    }
+
+    [Fact]
+    public void Broken_json_and_a_missing_file_are_problems_with_no_entries()
+    {
+        var problems = new ContentProblems();
+
+        Assert.Empty(DesignerData.Parse(File, """{ "A": { "speed": 1 """, problems).Entries);
+        Assert.Empty(DesignerData.Open("data/no-such-file.json", problems).Entries);
+
+        Assert.StartsWith("data/test.json: is not valid JSON", problems.Items[0].ToString());
+        Assert.Equal("data/no-such-file.json: the file is missing", problems.Items[1].ToString());
+    }
+
+    [Fact]
+    public void A_failed_read_answers_the_fallback_clamped_into_range()
+    {
+        var problems = new ContentProblems();
+        var entry = DesignerData.Parse(File, """{ "A": { "n": 1e400, "m": 500 } }""", problems).Entries[0];
+
+        Assert.Equal(3f, entry.Number("n", fallback: 3f));
+        Assert.Equal(100, entry.Whole("m", min: 0, max: 100));
+        Assert.Equal(2, problems.Count);
+    }
+}
+
+public sealed class ContentCheckTests : IDisposable
+{
+    private readonly string copy = Path.Combine(Path.GetTempPath(), "duskhold-content-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        TextAssets.Root = TextAssets.DefaultRoot;
+        if (Directory.Exists(copy)) Directory.Delete(copy, recursive: true);
+    }
+
+    [Fact]
+    public void The_shipped_data_passes()
+    {
+        var problems = ContentCheck.RunAll();
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Items));
+    }
+
+    [Fact]
+    public void A_broken_copy_fails_with_a_line_naming_the_file()
+    {
+        CopyDirectory(TextAssets.DefaultRoot, copy);
+        System.IO.File.WriteAllText(Path.Combine(copy, "data", "BossAwards", "Level_02.csv"), "label,soft\nrow,notanumber\n");
+        TextAssets.Root = copy;
+        var output = new StringWriter();
+
+        var exit = ContentCheck.Report(output);
+
+        Assert.Equal(1, exit);
+        Assert.Contains("data/BossAwards/Level_02", output.ToString());
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) System.IO.File.Copy(file, file.Replace(from, to));
+    }
+}
