@@ -143,6 +143,10 @@ public sealed class GameObject : EngineObject
         return list;
     }
 
+    /// <summary>Appends to a caller's list instead of making one (for code that runs on every activation).</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+        => CollectInChildren(results, includeInactive);
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeSelf) return;
