@@ -207,6 +207,9 @@ public sealed class ScenePass : IRenderPass
             (b.Key.Blend == BlendMode.Opaque ? opaque : transparent).Add(b);
         }
         transparent.Sort(FarthestFirst.Instance);
+        // Small things stand on big ones (props on the ground): drawn first, they let the depth test
+        // skip the ground's hidden pixels, which a software renderer would otherwise shade in vain.
+        opaque.Sort(SmallestFirst.Instance);
     }
 
     private void DrawShadowMap(ShadowMap map, Vector3 sunDirection, Vector3 focus, float halfSize)
@@ -531,6 +534,12 @@ public sealed class ScenePass : IRenderPass
     }
 
     private readonly record struct SunLight(Vector3 Direction, Color Color, float Intensity);
+
+    private sealed class SmallestFirst : IComparer<InstanceBatch>
+    {
+        public static readonly SmallestFirst Instance = new();
+        public int Compare(InstanceBatch? a, InstanceBatch? b) => a!.Mesh!.Radius.CompareTo(b!.Mesh!.Radius);
+    }
 
     private sealed class FarthestFirst : IComparer<InstanceBatch>
     {

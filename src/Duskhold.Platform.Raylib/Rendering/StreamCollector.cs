@@ -17,7 +17,11 @@ internal sealed class StreamCollector
     /// <summary>Flash turns the instance this much towards white light.</summary>
     private static readonly Color FlashLight = new(1f, 1f, 1f, 0f);
 
-    private readonly Dictionary<StreamKind, PartSlot[]> slotsByKind = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Frames a kind may go undrawn before its slots are dropped (its stream belonged to a scene that is gone).</summary>
+    private const int KeepFrames = 600;
+
+    private readonly Dictionary<StreamKind, KindSlots> slotsByKind = new(ReferenceEqualityComparer.Instance);
+    private readonly List<StreamKind> expired = [];
     private readonly List<BlobInstance> blobs = [];
     private int batchGeneration = -1;
 
@@ -44,7 +48,7 @@ internal sealed class StreamCollector
             foreach (ref readonly var instance in stream.Instances)
             {
                 var kind = kinds[instance.Kind];
-                var slots = SlotsOf(kind);
+                var slots = SlotsOf(kind, frame);
                 var world4 = instance.World;
                 var origin = world4.Translation;
                 var scale = Vec.LargestScale(world4);
@@ -63,12 +67,26 @@ internal sealed class StreamCollector
                 }
             }
         }
+        if (frame % KeepFrames == 0) DropUnused(frame);
         return (added, culled);
     }
 
-    private PartSlot[] SlotsOf(StreamKind kind)
+    private void DropUnused(int frame)
     {
-        if (slotsByKind.TryGetValue(kind, out var slots)) return slots;
+        expired.Clear();
+        foreach (var (kind, known) in slotsByKind)
+            if (frame - known.LastFrame > KeepFrames) expired.Add(kind);
+        foreach (var kind in expired) slotsByKind.Remove(kind);
+    }
+
+    private PartSlot[] SlotsOf(StreamKind kind, int frame)
+    {
+        if (slotsByKind.TryGetValue(kind, out var known))
+        {
+            known.LastFrame = frame;
+            return known.Slots;
+        }
+        PartSlot[] slots;
         if (kind.Model is { } model)
         {
             var parts = model.Parts;
@@ -79,8 +97,14 @@ internal sealed class StreamCollector
         {
             slots = kind.Mesh is { } mesh && kind.Material is { } material ? [new PartSlot(mesh, material, true, 0)] : [];
         }
-        slotsByKind[kind] = slots;
+        slotsByKind[kind] = new KindSlots(slots) { LastFrame = frame };
         return slots;
+    }
+
+    private sealed class KindSlots(PartSlot[] slots)
+    {
+        public PartSlot[] Slots { get; } = slots;
+        public int LastFrame { get; set; }
     }
 
     /// <summary>Where a part of a baked model sits in the model for this pose (a fade mixes in the pose being left).</summary>
