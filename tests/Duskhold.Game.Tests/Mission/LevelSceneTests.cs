@@ -4,6 +4,8 @@ using Duskhold.Game.Content.Levels;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Hosting;
+using Duskhold.Platform.Rendering;
+using Duskhold.Platform.UI;
 
 namespace Duskhold.Game.Tests.Mission;
 
@@ -30,6 +32,34 @@ public sealed class LevelSceneTests : IDisposable
 
     private static LevelManager Manager => LevelManager.Instance!;
     private static MissionHud Hud => GameObject.FindObjectOfType<MissionHud>()!;
+
+    /// <summary>Relative luminance contrast of two opaque colours (1 for the same, 21 for black on white).</summary>
+    private static float Contrast(Color a, Color b)
+    {
+        static float Channel(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
+        var (light, dark) = (MathF.Max(Luminance(a), Luminance(b)), MathF.Min(Luminance(a), Luminance(b)));
+        return (light + 0.05f) / (dark + 0.05f);
+    }
+
+    [Fact]
+    public void Every_label_on_a_panel_or_button_of_the_level_stands_out_from_it()
+    {
+        var checkedLabels = new List<string>();
+        foreach (var label in GameObject.FindObjectsOfType<Text>(includeInactive: true))
+        {
+            // The plate a label sits on: the nearest opaque image above it (sprites are white masks, so its colour is what shows).
+            var plate = label.Transform.Parent;
+            while (plate is not null && plate.GetComponent<Image>() is not { color.A: > 0.5f }) plate = plate.Parent;
+            if (plate is null) continue;
+            var back = plate.GetComponent<Image>()!.color;
+            // Bold captions of this size read at about 3:1; white on a white plate is 1:1.
+            Assert.True(Contrast(label.color, back) >= 2.5f, $"'{label.text}' ({label.color}) on {plate.GameObject.Name} ({back})");
+            checkedLabels.Add(label.text);
+        }
+        Assert.Contains("Leave the tower", checkedLabels);
+        Assert.Contains("Lobby", checkedLabels);
+    }
 
     [Fact]
     public void The_camera_s_corner_rays_frame_the_ground_round_the_hero()
