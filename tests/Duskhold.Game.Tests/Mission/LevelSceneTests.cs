@@ -73,6 +73,24 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_hero_walking_on_towards_a_corner_stops_at_the_map_edge_on_the_ground()
+    {
+        var hero = Manager.player!;
+        var boundary = GameObject.FindObjectOfType<MapBoundary>()!;
+        var start = hero.Transform.Position;
+        world.HoldKey(Key.S);
+        world.HoldKey(Key.A);
+        world.StepSeconds(30);
+        world.ReleaseKey(Key.S);
+        world.ReleaseKey(Key.A);
+
+        var p = hero.Transform.Position;
+        Assert.Equal(boundary.Min.Y + hero.bodyRadius, p.Z, 3);
+        Assert.Equal(boundary.Min.X + hero.bodyRadius, p.X, 3);
+        Assert.Equal(start.Y, p.Y);
+    }
+
+    [Fact]
     public void The_keyboard_walks_the_hero_at_its_speed_towards_the_top_of_the_screen()
     {
         var hero = Manager.player!;
