@@ -13,7 +13,7 @@ internal static class GameProcess
     public static (int Exit, string Output, string Errors) Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, int timeoutSeconds = 300,
         string? gameFolder = null)
     {
-        var start = StartInfo(arguments, environment);
+        var start = StartInfo(arguments, environment, gameFolder);
         using var child = Process.Start(start)!;
         var output = child.StandardOutput.ReadToEndAsync();
         var errors = child.StandardError.ReadToEndAsync();
@@ -26,7 +26,7 @@ internal static class GameProcess
     }
 
     /// <summary>How to start the built game with these arguments, its output redirected; the caller starts it.</summary>
-    public static ProcessStartInfo StartInfo(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    public static ProcessStartInfo StartInfo(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, string? gameFolder = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
