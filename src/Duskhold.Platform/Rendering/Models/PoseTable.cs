@@ -73,20 +73,6 @@ public sealed class PoseTable
         for (var c = 0; c < clipNames.Length; c++) clipReach[c] = Reach(baked.AsSpan(c * stride, stride));
     }
 
-    /// <summary>How far from the model's origin any of its meshes reaches in any of <paramref name="poses"/> (for culling).</summary>
-    private float Reach(ReadOnlySpan<Matrix4x4> poses)
-    {
-        var reach = 0f;
-        for (var at = 0; at < poses.Length; at += NodeCount)
-            foreach (var part in parts)
-            {
-                var m = poses[at + part.Node];
-                var bounds = part.Mesh.Bounds;
-                reach = MathF.Max(reach, Vector3.Transform(bounds.Center, m).Length() + bounds.Extents.Length() * Vec.LargestScale(m));
-            }
-        return reach;
-    }
-
     /// <summary>The number a stream instance names this table by.</summary>
     public int Id { get; }
 
@@ -157,6 +143,20 @@ public sealed class PoseTable
         if (w <= 0f) return Sample(clipA, phaseA, node);
         if (w >= 1f) return Sample(clipB, phaseB, node);
         return Matrix4x4.Lerp(Sample(clipA, phaseA, node), Sample(clipB, phaseB, node), w);
+    }
+
+    /// <summary>How far from the model's origin any of its meshes reaches in any of <paramref name="poses"/> (for culling).</summary>
+    private float Reach(ReadOnlySpan<Matrix4x4> poses)
+    {
+        var reach = 0f;
+        for (var at = 0; at < poses.Length; at += NodeCount)
+            foreach (var part in parts)
+            {
+                var m = poses[at + part.Node];
+                var bounds = part.Mesh.Bounds;
+                reach = MathF.Max(reach, Vector3.Transform(bounds.Center, m).Length() + bounds.Extents.Length() * Vec.LargestScale(m));
+            }
+        return reach;
     }
 
     private static void CollectNodes(ModelPart part, int parent, List<(ModelPart, int)> nodes)
