@@ -271,6 +271,7 @@ public sealed class ScenePass : IRenderPass
         UseLit(b);
         current!.SetTexture("uTexture", 0, textures.Get(b.Texture));
         current.Set("uUnlit", b.Key.Unlit ? 1f : 0f);
+        current.Set("uTextured", b.Texture is null ? 0f : 1f);
         current.Set("uDissolveEdge", b.DissolveEdge.ToVector3());
         drawCalls += b.Draw();
     }
