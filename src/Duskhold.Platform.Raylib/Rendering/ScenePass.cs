@@ -14,10 +14,11 @@ namespace Duskhold.Platform.Raylib.Rendering;
 public readonly record struct FrameStats(int DrawCalls, int MeshBatches, int Instances, int CulledInstances, int QuadVertices);
 
 /// <summary>
-/// Draws the 3D scene of the main camera: the sun's shadow map, the opaque surfaces (instanced,
-/// one call per mesh, picture and blending), blob shadows, transparent surfaces back to front,
-/// then particles, sprites and lines from one shared buffer, and last the screen effects.
-/// Draw calls grow with the number of distinct meshes, never with the number of objects.
+/// Draws the 3D scene of the main camera: the sun's shadow map, the opaque surfaces of renderers
+/// and instance streams (instanced, one call per mesh, picture and blending), blob shadows,
+/// transparent surfaces back to front, then particles, sprites and lines from one shared buffer,
+/// and last the screen effects, as far as the quality tier allows.
+/// Draw calls grow with the number of distinct meshes, never with the number of objects or instances.
 /// </summary>
 public sealed class ScenePass : IRenderPass
 {
