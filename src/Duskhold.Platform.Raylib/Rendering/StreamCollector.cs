@@ -28,8 +28,11 @@ internal sealed class StreamCollector
     /// <summary>Blob shadows asked for by this frame's model instances (their models' radius and place).</summary>
     public IReadOnlyList<BlobInstance> Blobs => blobs;
 
-    /// <summary>Adds this frame's stream instances to the batches; answers the instances added and those culled.</summary>
-    public (int Instances, int Culled) Collect(RenderWorld world, in Frustum frustum, Vector3 cameraPos, GpuMeshCache meshes, BatchTable batches, int frame)
+    /// <summary>
+    /// Adds this frame's stream instances to the batches; answers the instances added and those culled.
+    /// <paramref name="shadowMargin"/> keeps what stands that far outside the view, while a shadow map may catch it.
+    /// </summary>
+    public (int Instances, int Culled) Collect(RenderWorld world, in Frustum frustum, Vector3 cameraPos, float shadowMargin, GpuMeshCache meshes, BatchTable batches, int frame)
     {
         blobs.Clear();
         if (batches.Generation != batchGeneration)
@@ -52,8 +55,8 @@ internal sealed class StreamCollector
                 var world4 = instance.World;
                 var origin = world4.Translation;
                 var scale = Vec.LargestScale(world4);
-                var radius = kind.Model is { } model ? model.BoundingRadius * scale : MeshRadius(kind.Mesh, scale, ref origin, world4);
-                if (!frustum.Intersects(origin, radius + (stream.CastShadows ? ScenePass.ShadowCullMargin : 0f)))
+                var radius = kind.Model is { } model ? ReachOf(model, instance.Pose) * scale : MeshRadius(kind.Mesh, scale, ref origin, world4);
+                if (!frustum.Intersects(origin, radius + (stream.CastShadows ? shadowMargin : 0f)))
                 {
                     culled++;
                     continue;
@@ -114,6 +117,13 @@ internal sealed class StreamCollector
         return pose.Fade > 0f
             ? table.Blend(pose.Clip, pose.Phase, pose.FadeClip, pose.FadePhase, pose.Fade, node)
             : table.Sample(pose.Clip, pose.Phase, node);
+    }
+
+    private static float ReachOf(PoseTable table, in PoseRef pose)
+    {
+        if (pose.IsNone) return table.Reach(-1);
+        var reach = table.Reach(pose.Clip);
+        return pose.Fade > 0f ? MathF.Max(reach, table.Reach(pose.FadeClip)) : reach;
     }
 
     private static float MeshRadius(Mesh? mesh, float scale, ref Vector3 origin, in Matrix4x4 world)
