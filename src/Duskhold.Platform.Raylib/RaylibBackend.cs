@@ -134,6 +134,7 @@ public sealed class RaylibBackend : IPlatformBackend
         open = false;
         foreach (var p in passes) p.Dispose();
         passes.Clear();
+        input.Dispose();
         RL.CloseWindow();
     }
 

@@ -87,11 +87,10 @@ public static class AnalyticsLog
         try
         {
             var info = new FileInfo(path);
-            // A link planted where the log should be would have us write into its target: never follow one.
-            if (info.Exists && info.LinkTarget is not null) throw new IOException($"{path} is a link; analytics are not written through links");
-            if (info.Exists && info.Length + line.Length > MaxBytes) RotateOut(path);
+            if (info.Exists && info.LinkTarget is null && info.Length + line.Length > MaxBytes) RotateOut(path);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // A link planted where the log should be would have us write into its target: it is replaced, never followed.
+            using var stream = SafeFile.OpenAppend(path);
             stream.Write(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -106,8 +105,7 @@ public static class AnalyticsLog
     private static void RotateOut(string path)
     {
         var old = Path.Combine(Path.GetDirectoryName(path)!, OldFileName);
-        var oldInfo = new FileInfo(old);
-        if (oldInfo.Exists || oldInfo.LinkTarget is not null) File.Delete(old);
+        if (SafeFile.EntryExists(old)) File.Delete(old);
         File.Move(path, old);
     }
 

@@ -7,7 +7,10 @@ namespace Duskhold.Platform;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    internal readonly List<Component> components = new(4);
+    internal readonly List<Component> components;
+
+    /// <summary>Grows whenever a component joins or leaves, so caches of "what is on this object" know when to look again.</summary>
+    internal int componentsVersion;
     private bool activeSelf = true;
     private string name;
 
@@ -17,8 +20,10 @@ public sealed class GameObject : EngineObject
     {
     }
 
-    internal GameObject(string name, SceneHome? home)
+    /// <param name="componentCapacity">Room for the transform and this many more; a copy knows exactly how many it needs.</param>
+    internal GameObject(string name, SceneHome? home, int componentCapacity = 3)
     {
+        components = new List<Component>(componentCapacity + 1);
         this.name = name;
         Transform = new Transform();
         Transform.Attach(this);
@@ -79,6 +84,7 @@ public sealed class GameObject : EngineObject
         if (component is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         component.Attach(this);
         components.Add(component);
+        componentsVersion++;
         Activation.ComponentAdded(component);
     }
 
@@ -136,6 +142,10 @@ public sealed class GameObject : EngineObject
         CollectInChildren(list, includeInactive);
         return list;
     }
+
+    /// <summary>Appends to a caller's list instead of making one (for code that runs on every activation).</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+        => CollectInChildren(results, includeInactive);
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {

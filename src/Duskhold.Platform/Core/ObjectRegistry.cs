@@ -6,21 +6,16 @@ internal static class ObjectRegistry
     [ThreadStatic] private static int templateBuildDepth;
 
     /// <summary>While positive, new objects are templates: they belong to no scene and never run hooks.</summary>
-    internal static IDisposable BuildingTemplates()
+    internal static TemplateScope BuildingTemplates()
     {
         templateBuildDepth++;
-        return new Scope();
+        return default;
     }
 
-    private sealed class Scope : IDisposable
+    /// <summary>Ends a <see cref="BuildingTemplates"/> scope; a struct, so every copy does not allocate one.</summary>
+    internal readonly struct TemplateScope : IDisposable
     {
-        private bool done;
-        public void Dispose()
-        {
-            if (done) return;
-            done = true;
-            templateBuildDepth--;
-        }
+        public void Dispose() => templateBuildDepth--;
     }
 
     internal static SceneHome? DefaultHomeForNewObjects()
@@ -39,9 +34,8 @@ internal static class ObjectRegistry
         if (engine is null) yield break;
         foreach (var home in engine.Scenes.LiveHomes())
         {
-            var roots = home.Roots;
-            for (var i = 0; i < roots.Count; i++)
-                foreach (var go in Walk(roots[i], includeInactive))
+            foreach (var root in home.RootList)
+                foreach (var go in Walk(root, includeInactive))
                     yield return go;
         }
     }

@@ -4,6 +4,8 @@ using Duskhold.Game.Content.Levels;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Hosting;
+using Duskhold.Platform.Rendering;
+using Duskhold.Platform.UI;
 
 namespace Duskhold.Game.Tests.Mission;
 
@@ -37,6 +39,34 @@ public sealed class LevelSceneTests : IDisposable
     }
     private static MissionHud Hud => GameObject.FindObjectOfType<MissionHud>()!;
 
+    /// <summary>Relative luminance contrast of two opaque colours (1 for the same, 21 for black on white).</summary>
+    private static float Contrast(Color a, Color b)
+    {
+        static float Channel(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
+        var (light, dark) = (MathF.Max(Luminance(a), Luminance(b)), MathF.Min(Luminance(a), Luminance(b)));
+        return (light + 0.05f) / (dark + 0.05f);
+    }
+
+    [Fact]
+    public void Every_label_on_a_panel_or_button_of_the_level_stands_out_from_it()
+    {
+        var checkedLabels = new List<string>();
+        foreach (var label in GameObject.FindObjectsOfType<Text>(includeInactive: true))
+        {
+            // The plate a label sits on: the nearest opaque image above it (sprites are white masks, so its colour is what shows).
+            var plate = label.Transform.Parent;
+            while (plate is not null && plate.GetComponent<Image>() is not { color.A: > 0.5f }) plate = plate.Parent;
+            if (plate is null) continue;
+            var back = plate.GetComponent<Image>()!.color;
+            // Bold captions of this size read at about 3:1; white on a white plate is 1:1.
+            Assert.True(Contrast(label.color, back) >= 2.5f, $"'{label.text}' ({label.color}) on {plate.GameObject.Name} ({back})");
+            checkedLabels.Add(label.text);
+        }
+        Assert.Contains("Leave the tower", checkedLabels);
+        Assert.Contains("Lobby", checkedLabels);
+    }
+
     [Fact]
     public void The_camera_s_corner_rays_frame_the_ground_round_the_hero()
     {
@@ -46,6 +76,24 @@ public sealed class LevelSceneTests : IDisposable
         Assert.True(Manager.leftDownOffsets.X > 5f && Manager.leftDownOffsets.Y > 5f);
         Assert.True(Manager.CheckObjectInScreen(hero + new Vector3(2f, 10f, 2f)));
         Assert.False(Manager.CheckObjectInScreen(hero + new Vector3(0f, 0f, 60f)));
+    }
+
+    [Fact]
+    public void The_hero_walking_on_towards_a_corner_stops_at_the_map_edge_on_the_ground()
+    {
+        var hero = Manager.player!;
+        var boundary = GameObject.FindObjectOfType<MapBoundary>()!;
+        var start = hero.Transform.Position;
+        world.HoldKey(Key.S);
+        world.HoldKey(Key.A);
+        world.StepSeconds(30);
+        world.ReleaseKey(Key.S);
+        world.ReleaseKey(Key.A);
+
+        var p = hero.Transform.Position;
+        Assert.Equal(boundary.Min.Y + hero.bodyRadius, p.Z, 3);
+        Assert.Equal(boundary.Min.X + hero.bodyRadius, p.X, 3);
+        Assert.Equal(start.Y, p.Y);
     }
 
     [Fact]

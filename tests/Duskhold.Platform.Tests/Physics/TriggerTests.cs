@@ -178,6 +178,61 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(deactivateInsteadOfDestroy, projectile.IsAlive);
     }
 
+    [Fact]
+    public void ShapesLeavingOneByOneEndOnlyTheirOwnPairs()
+    {
+        ContactLog wide = null!, narrow = null!;
+        var walkers = new List<GameObject>();
+        world.BuildScene(() =>
+        {
+            wide = Scenery.Box("wide", Vector3.Zero, new Vector3(8, 2, 2), trigger: true).Log();
+            narrow = Scenery.Box("narrow", new Vector3(-2, 0, 0), new Vector3(3, 2, 2), trigger: true).Log();
+            for (var i = 0; i < 4; i++)
+            {
+                var go = Scenery.Sphere("w" + i, new Vector3(-3 + i * 2, 0, 0), 0.3f);
+                go.Body(kinematic: true);
+                walkers.Add(go);
+            }
+        });
+        world.StepSeconds(0.1);
+        Assert.Equal(7, Scenery.PhysicsOf(world).TriggerPairCount); // wide holds all four and narrow; narrow w0 and w1
+
+        EngineObject.Destroy(walkers[1]);
+        world.StepSeconds(0.1);
+        walkers[0].SetActive(false);
+        world.StepSeconds(0.1);
+        var staysBefore = wide.Count("stay", "w3");
+        world.StepSeconds(0.1);
+
+        Assert.Equal(new[] { "exit:w1", "exit:w0" }, wide.Events.Where(static e => e.StartsWith("exit", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "exit:w1", "exit:w0" }, narrow.Events.Where(static e => e.StartsWith("exit", StringComparison.Ordinal)));
+        Assert.True(wide.Count("stay", "w3") > staysBefore);
+        Assert.Equal(3, Scenery.PhysicsOf(world).TriggerPairCount);
+    }
+
+    [Fact]
+    public void AListenerThatTakesTheSlotOfARemovedBehaviourHearsTriggers()
+    {
+        GameObject zone = null!;
+        world.BuildScene(() =>
+        {
+            zone = Scenery.Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+            zone.AddComponent<TransformMover>();
+            Scenery.Box("walker", Vector3.Zero, Vector3.One).Body(kinematic: true);
+        });
+        world.StepSeconds(0.1); // nobody listens yet: the zone's listeners are worked out as none
+
+        // One component leaves and another joins with no physics step between: the count is as before.
+        Time.TimeScale = 0f;
+        var log = zone.Log();
+        EngineObject.Destroy(zone.GetComponent<TransformMover>());
+        world.Step();
+        Time.TimeScale = 1f;
+        world.StepSeconds(0.1);
+
+        Assert.Equal(1, log.Count("enter", "walker"));
+    }
+
     private sealed class Shuttle : Behaviour
     {
         public float speed, span;

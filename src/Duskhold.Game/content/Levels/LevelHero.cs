@@ -32,6 +32,7 @@ internal static class LevelHero
         shape.Radius = 0.4f;
         shape.Height = 1.8f;
         controller.physic_collider = shape;
+        controller.bodyRadius = shape.Radius;
         var agent = root.AddComponent<NavMeshAgent>();
         agent.Speed = speed;
         agent.AngularSpeed = 720f;

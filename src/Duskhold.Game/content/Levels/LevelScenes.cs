@@ -32,6 +32,7 @@ public static class LevelScenes
     {
         var map = LevelMap.Build(new Random(7341));
         var hero = LevelHero.Build(LevelMap.HeroStart, tuning.HeroSpeed);
+        hero.mapBoundary = map.Boundary;
         var hud = LevelHud.Build(hero.GetComponent<HealthController>()!);
 
         var mission = new GameObject("LevelManager");
