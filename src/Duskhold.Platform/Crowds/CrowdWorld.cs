@@ -21,11 +21,10 @@ public sealed class CrowdWorld : IEngineSystem
     /// <summary>The crowd world of the running engine.</summary>
     public static CrowdWorld Current => For(Engine.Require());
 
-    // Looked up first, the factory (a closure) only made in a method of its own: asked on every body's
-    // join and leave, which must not allocate.
-    public static CrowdWorld For(Engine engine) => engine.FindService<CrowdWorld>() ?? Create(engine);
+    // The maker lives in its own method: a lambda capturing the engine here would be allocated on every ask.
+    public static CrowdWorld For(Engine engine) => engine.FindService<CrowdWorld>() ?? Make(engine);
 
-    private static CrowdWorld Create(Engine engine) => engine.GetService(() =>
+    private static CrowdWorld Make(Engine engine) => engine.GetService(() =>
     {
         var world = new CrowdWorld(engine);
         engine.AddSystem(world);

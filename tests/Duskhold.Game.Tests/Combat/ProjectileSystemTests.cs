@@ -28,12 +28,18 @@ public sealed class ProjectileSystemTests : IDisposable
             b = Target(new Vector3(3f, 0f, -0.3f));
         });
         world.Step();
-        var shot = System.Fire(Projectile(limit: 1), Vector3.Zero, Vec.Right, Launch());
+        var template = Projectile(limit: 1);
+        var told = new List<(HealthController, float)>();
+        template.GetComponent<GenericProjectile>()!.OnContactDamage += (hc, d) => told.Add((hc, d));
+        var shot = System.Fire(template, Vector3.Zero, Vec.Right, Launch());
 
         world.StepSeconds(1);
 
         Assert.Equal(10f, Lost(a) + Lost(b));
         Assert.False(System.IsLive(shot));
+        var (hit, damage) = Assert.Single(told);
+        Assert.Equal(10f, Lost(hit));
+        Assert.Equal(10f, damage);
     }
 
     [Fact]

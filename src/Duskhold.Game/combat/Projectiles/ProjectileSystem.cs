@@ -25,6 +25,7 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
 
     private readonly Engine engine;
     private readonly List<ProjectileKind> kinds = new();
+    private ProjectileKind[] kindTable = [];
     private readonly Dictionary<GenericProjectile, int> kindOf = new();
     private readonly ContactTracker contacts;
     private readonly ProjectileObstacles obstacles = new();
@@ -78,7 +79,10 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
     /// <summary>The running engine's projectile system, made on first use.</summary>
     public static ProjectileSystem Current => For(Engine.Require());
 
-    public static ProjectileSystem For(Engine engine, int capacity = DefaultCapacity) => engine.GetService(() => new ProjectileSystem(engine, capacity));
+    // The maker lives in its own method: a lambda capturing the engine here would be allocated on every ask.
+    public static ProjectileSystem For(Engine engine, int capacity = DefaultCapacity) => engine.FindService<ProjectileSystem>() ?? Make(engine, capacity);
+
+    private static ProjectileSystem Make(Engine engine, int capacity) => engine.GetService(() => new ProjectileSystem(engine, capacity));
 
     /// <summary>The system if one was made; for clean-up paths that must not make one.</summary>
     public static ProjectileSystem? Find() => Engine.Current?.FindService<ProjectileSystem>();
@@ -201,18 +205,18 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
     {
         obstacles.Refresh(engine, World.Bounds);
         var bodies = World.Bodies;
-        // Backwards, so a slot released on the way (swapped in from the end) was already stepped.
-        for (var i = Store.Count - 1; i >= 0; i--)
+        // A view of the dense list: releases swap slots inside it, so stepping backwards never skips one.
+        var active = Store.ActiveSlots;
+        for (var i = active.Length - 1; i >= 0; i--)
         {
             if (i >= Store.Count) continue;
-            var slot = Store.ActiveSlots[i];
-            StepOne(slot, dt, bodies);
+            StepOne(active[i], dt, bodies);
         }
     }
 
     private void StepOne(int slot, float dt, BodyIndex bodies)
     {
-        var info = kinds[kind[slot]];
+        var info = kindTable[kind[slot]];
         var s = info.Settings;
         ref var flags = ref Store.Flags[slot];
         if (s.ExpireOnOnwerDeath && owner[slot] is { } o && o.percentHealth <= 0f) flags |= Expired;
@@ -261,6 +265,7 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
         {
             if (!bodies.IsLive(body) || bodies.Store.Owner[body.Slot] is not HealthController hc || hc == owner[slot]) continue;
             Strike(hc, damage, weapon[slot]);
+            s.OnTickDamage?.Invoke(hc, damage);
             if (s.EffectOnTick is not null) WeaponEffects.Place(s.EffectOnTick, hc.Transform);
         }
     }
@@ -270,7 +275,7 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
         ref var flags = ref Store.Flags[item];
         if ((flags & Expired) != 0) return;
         if (World.Bodies.Store.Owner[body] is not HealthController hc || hc == owner[item] || hc.Team == Store.Team[item]) return;
-        var s = kinds[kind[item]].Settings;
+        var s = kindTable[kind[item]].Settings;
         if (s.soundNameOnDestroy.Length > 0) SoundsManager.CreateSoundOnPos(s.soundNameOnDestroy, 2f, true, Store.Position[item]);
         contactCount[item]++;
         if (s.ContactsUntillDestroyed != -1 && contactCount[item] >= s.ContactsUntillDestroyed)
@@ -281,6 +286,7 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
         var damage = contactDamage[item];
         if (damage > 0f && s.DealDamage)
         {
+            s.OnContactDamage?.Invoke(hc, damage);
             if (s.EffectOnContact is not null) WeaponEffects.Place(s.EffectOnContact, hc.Transform);
             Strike(hc, damage, weapon[item]);
             if (s.ContactForce > 0f && hc.GetComponent<ICrowdPushable>() is { } pushable)
@@ -373,6 +379,7 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
         var streamKind = settings.Mesh is { } mesh ? stream.DefineKind(mesh, ProjectileKind.MaterialFor(settings)) : -1;
         k = kinds.Count;
         kinds.Add(new ProjectileKind(settings, streamKind));
+        kindTable = kinds.ToArray();
         kindOf[settings] = k;
         return k;
     }
@@ -382,9 +389,13 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
         stream.Clear();
         foreach (var slot in Store.ActiveSlots)
         {
-            var info = kinds[kind[slot]];
+            var info = kindTable[kind[slot]];
             if (info.StreamKind < 0) continue;
-            var world = Matrix4x4.CreateScale(scale[slot]) * Matrix4x4.CreateFromQuaternion(Quat.LookRotation(heading[slot])) * Matrix4x4.CreateTranslation(Store.Position[slot]);
+            // Headings stay on the ground plane, so the turn is a yaw: forward h, right (h.z, 0, −h.x), up y.
+            var h = heading[slot] * scale[slot];
+            var s = scale[slot];
+            var p = Store.Position[slot];
+            var world = new Matrix4x4(h.Z, 0f, -h.X, 0f, 0f, s, 0f, 0f, h.X, 0f, h.Z, 0f, p.X, p.Y, p.Z, 1f);
             stream.Add(info.StreamKind, world, info.Settings.Tint, PoseRef.None);
         }
     }

@@ -40,6 +40,7 @@ public sealed class wep_GenericMortar : wep_GenericBulletShooter
     protected override void Think(float dt)
     {
         MortarThink(dt);
+        FadeMuzzleFlash(dt);
         if ((Targetfinder is null || Targetfinder.Targets.Count == 0) && aimPoint is not null)
         {
             var f = Transform.Forward;

@@ -59,6 +59,11 @@ internal static class LevelHero
         controller.crafter.agent = agent;
         controller.warrior = Mode<PlayerWarrior>(root, warriorController);
         controller.warrior.weapon = controller.warrior.GameObject.AddComponent<PlayerWeapon>();
+        controller.warrior.weapon.bulletTemplate = TemplateLibrary.Get(Weapons.HeroBullet.TemplateName);
+        var muzzle = new GameObject("ShootPoint");
+        muzzle.Transform.SetParent(controller.warrior.Transform, worldPositionStays: false);
+        muzzle.Transform.LocalPosition = new Vector3(0.3f, 1.2f, 0.5f);
+        controller.warrior.weapon.shootPoint = muzzle.Transform;
 
         var focus = new GameObject("CameraPoint");
         focus.Transform.SetParent(root.Transform, worldPositionStays: false);
