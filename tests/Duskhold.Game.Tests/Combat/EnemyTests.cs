@@ -422,4 +422,35 @@ public sealed class EnemyTests : IDisposable
 
         Assert.NotSame(first, EnemyPool.SpawnEnemy(plain));
     }
+
+    [Fact]
+    public void A_path_is_walked_before_the_chase_and_a_reused_enemy_walks_it_again_from_the_start()
+    {
+        MovePath path = null!;
+        Enemy enemy = null!;
+        world.BuildScene(() =>
+        {
+            (mission, hero) = EnemyFixture.Mission(new Vector3(0, 0, -30));
+            path = new GameObject("Path").AddComponent<MovePath>();
+            foreach (var at in new[] { new Vector3(10, 0, 20), new Vector3(10, 0, 10) })
+            {
+                var point = new GameObject("Point").Transform;
+                point.Position = at;
+                path.Points.Add(point);
+            }
+            template = EnemyFixture.Zombie(tune: e => { e.AttackDamage = 0f; e.PathToMove = path; });
+            enemy = EnemyFixture.Place(template, new Vector3(0, 0, 20));
+        });
+        world.StepSeconds(2.5);
+        Assert.True(EnemyCrowd.Existing!.PositionOf(enemy).X > 5f);
+        Assert.True(world.StepUntil(() => enemy._pathID == 2, 60 * 10));
+
+        enemy.HC!.TakeDamage(1000f);
+        world.StepSeconds(4.2);
+        EnemyFixture.Place(template, new Vector3(0, 0, 20));
+
+        Assert.Equal(0, enemy._pathID);
+        Assert.Equal(2, enemy.MPath.Count);
+        Assert.Equal(10f, enemy.PathPoint.X, 3);
+    }
 }
