@@ -32,6 +32,7 @@ internal static class LevelHero
         shape.Radius = 0.4f;
         shape.Height = 1.8f;
         controller.physic_collider = shape;
+        controller.bodyRadius = shape.Radius;
         var agent = root.AddComponent<NavMeshAgent>();
         agent.Speed = speed;
         agent.AngularSpeed = 720f;
@@ -42,6 +43,7 @@ internal static class LevelHero
 
         var health = root.AddComponent<HealthController>();
         health.SpecialName = "player";
+        // Apart from the zombies, so their shots hit him and his weapons hit them.
         health.Team = Teams.Hero;
         root.AddComponent<StatController>().stat = new StatContainer
         {

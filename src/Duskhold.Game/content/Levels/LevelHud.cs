@@ -84,10 +84,11 @@ internal static class LevelHud
     private static GameObject BuildTowerPanel(Transform canvas)
     {
         var panel = Widget("TowerLogic", canvas, BottomCentre, new Vector2(0f, -60f), new Vector2(620f, 190f));
-        panel.AddComponent<Image>().Also(i => { i.spriteName = "panel"; i.type = ImageType.Sliced; });
+        // The panel and button sprites are white masks: without a colour they would carry white text on white.
+        panel.AddComponent<Image>().Also(i => { i.spriteName = "panel"; i.type = ImageType.Sliced; i.color = Widgets.PanelColor; });
         Label("Title", panel.Transform, "Inside the tower", 40f, TextAnchor.UpperCenter, Color.White, TopCentre, new Vector2(0f, 18f), new Vector2(580f, 56f));
         var button = Widget("Leave", panel.Transform, BottomCentre, new Vector2(0f, -20f), new Vector2(360f, 90f));
-        button.AddComponent<Image>().Also(i => { i.spriteName = "button"; i.type = ImageType.Sliced; });
+        button.AddComponent<Image>().Also(i => { i.spriteName = "button"; i.type = ImageType.Sliced; i.color = Widgets.Go; });
         var leave = button.AddComponent<Button>();
         Label("Text", button.Transform, "Leave the tower", 34f, TextAnchor.MiddleCenter, Color.White).Transform.LocalPosition = Vector3.Zero;
         panel.AddComponent<TowerPanel>().leaveButton = leave;
@@ -103,7 +104,7 @@ internal static class LevelHud
         screen.AddComponent<Image>().color = new Color(0.04f, 0.05f, 0.08f, 0.78f);
         Label("Title", screen.Transform, title, 96f, TextAnchor.MiddleCenter, accent, Centre, new Vector2(0f, -120f), new Vector2(1400f, 140f)).fontStyle = FontFace.Bold;
         var button = Widget("Lobby", screen.Transform, Centre, new Vector2(0f, 80f), new Vector2(380f, 110f));
-        button.AddComponent<Image>().Also(i => { i.spriteName = "button"; i.type = ImageType.Sliced; });
+        button.AddComponent<Image>().Also(i => { i.spriteName = "button"; i.type = ImageType.Sliced; i.color = Widgets.Go; });
         var lobby = button.AddComponent<Button>();
         Label("Text", button.Transform, "Lobby", 44f, TextAnchor.MiddleCenter, Color.White).Transform.LocalPosition = Vector3.Zero;
         screen.AddComponent<ResultScreen>().lobbyButton = lobby;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Game.Combat;
 using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
 using Duskhold.Game.Shell;
@@ -21,8 +22,9 @@ public static class LevelScenes
     [ContentRegistration]
     private static void Register()
     {
-        NightGroups.Register();
-        foreach (var tuning in new[] { LevelTuning.Level01, LevelTuning.Level02, LevelTuning.Level03 })
+        var levels = new[] { LevelTuning.Level01, LevelTuning.Level02, LevelTuning.Level03 };
+        NightGroups.Register(levels);
+        foreach (var tuning in levels)
             SceneRegistry.Register(tuning.SceneName, () => Build(tuning));
     }
 
@@ -30,10 +32,15 @@ public static class LevelScenes
     {
         var map = LevelMap.Build(new Random(7341));
         var hero = LevelHero.Build(LevelMap.HeroStart, tuning.HeroSpeed);
+        hero.mapBoundary = map.Boundary;
         var hud = LevelHud.Build(hero.GetComponent<HealthController>()!);
 
         var mission = new GameObject("LevelManager");
-        mission.AddComponent<LevelQualitySettings>();
+        var quality = mission.AddComponent<LevelQualitySettings>();
+        quality.BloodPool = LimitPool("BloodPool", 256, 16);
+        quality.BodiesPool = LimitPool("BodiesPool", 32, 4);
+        quality.DebrisPool = LimitPool("DebrisPool", 64, 8);
+        mission.AddComponent<EnemyPool>();
         mission.AddComponent<Pooler>();
         mission.AddComponent<StatisticsListener>();
         var chestScreen = Leveling.MissionLeveling.Build(mission, hero.GetComponent<LevelingCharacter>()!);
@@ -60,7 +67,7 @@ public static class LevelScenes
             {
                 DayLength = tuning.DayLengths[i],
                 SpawnDelay = tuning.SpawnDelay,
-                EnemiesGroupTemplate = TemplateLibrary.Get(NightGroups.TemplateName(Math.Min(i + 1, NightGroups.Count))),
+                EnemiesGroupTemplate = TemplateLibrary.Get(NightGroups.TemplateName(tuning.SceneName, i)),
             });
         }
 
@@ -68,6 +75,14 @@ public static class LevelScenes
         manager.PlayerCamera = playerCamera;
         manager.TowerCamera = towerCamera;
         BuildDoor(hud.PlayerLogic);
+    }
+
+    private static ObjectLimitPool LimitPool(string name, int capacity, int perFrame)
+    {
+        var pool = new GameObject(name).AddComponent<ObjectLimitPool>();
+        pool.Capacity = capacity;
+        pool.ElementsPerUpdate = perFrame;
+        return pool;
     }
 
     /// <summary>The door trigger in front of the tower: at night it takes the hero in.</summary>
