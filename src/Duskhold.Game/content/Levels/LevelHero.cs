@@ -15,7 +15,7 @@ namespace Duskhold.Game.Content.Levels;
 /// </summary>
 internal static class LevelHero
 {
-    private static readonly AnimatorController crafterController = Controller("HeroCrafter", hands: false);
+    private static readonly AnimatorController crafterController = CrafterController();
     private static readonly AnimatorController warriorController = Controller("HeroWarrior", hands: true);
 
     public static PlayerController Build(Vector3 at, float speed)
@@ -71,6 +71,24 @@ internal static class LevelHero
         var mode = model.AddComponent<T>();
         mode.animator = animator;
         return mode;
+    }
+
+    /// <summary>
+    /// The gathering mode's controller: idle and walking, and the 0.6 s striking action that any
+    /// "action" restarts; half way through it calls <see cref="PlayerCrafter.ChopStrike"/>.
+    /// </summary>
+    internal static AnimatorController CrafterController()
+    {
+        var c = Controller("HeroCrafter", hands: false)
+            .Trigger("action").Trigger("action_end").Float("blend_action").Float("blend_idle").Float("blend_walk");
+        var layer = c.Layers[0];
+        var strike = layer.AddState("Action", length: 0.6f);
+        strike.Clip = "Strike";
+        strike.Event(0.5f, nameof(PlayerCrafter.ChopStrike));
+        layer.FromAny(strike, 0.05f).When("action").ToSelfAllowed();
+        strike.To(layer.States[0], 0.1f).When("action_end");
+        strike.To(layer.States[0], 0.1f).AfterExitTime();
+        return c;
     }
 
     /// <summary>Idle and walking on the base layer by "movement"; the fighter adds a "hands" layer that its mode fades in and out.</summary>
