@@ -52,6 +52,7 @@ internal static class LevelHero
 
         controller.crafter = Mode<PlayerCrafter>(root, crafterController);
         controller.crafter.agent = agent;
+        Gathering(root, controller.crafter);
         controller.warrior = Mode<PlayerWarrior>(root, warriorController);
         controller.warrior.weapon = controller.warrior.GameObject.AddComponent<PlayerWeapon>();
 
@@ -60,6 +61,31 @@ internal static class LevelHero
         focus.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         controller.point_for_camera = focus.Transform;
         return controller;
+    }
+
+    /// <summary>
+    /// The gathering mode's reach (a trigger round the hero that lists the resources near it), its
+    /// hand tool for wood and stone, and the anchor on the back where products land and pile up.
+    /// </summary>
+    private static void Gathering(GameObject root, PlayerCrafter crafter)
+    {
+        var reach = crafter.GameObject.AddComponent<SphereCollider>();
+        reach.IsTrigger = true;
+        reach.Radius = 1.5f;
+        reach.Center = new Vector3(0f, 0.9f, 0f);
+        crafter.min_distance_to_obstacle = 1.35f;
+
+        var tools = crafter.GameObject.AddComponent<ToolsController>();
+        var axe = crafter.Transform.FindDeep("Tool");
+        tools.default_tool = axe;
+        tools.tools.Add(new ProductID_Tool { product_id = "wood", tool = axe, animation_number = 0 });
+        tools.tools.Add(new ProductID_Tool { product_id = "stone", tool = axe, animation_number = 1 });
+        crafter.tools_controller = tools;
+
+        var back = new GameObject("ProductsPoint");
+        back.Transform.SetParent(root.Transform, worldPositionStays: false);
+        back.Transform.LocalPosition = new Vector3(0f, 1.25f, -0.42f);
+        crafter.point_for_products = back.Transform;
     }
 
     private static T Mode<T>(GameObject root, AnimatorController animation) where T : PlayerMode_Base, new()

@@ -30,6 +30,7 @@ public sealed class StatisticsListener : Behaviour
         {
             EventManager.Publish(EventsNames.MoneyGained, new object[] { MathF.Max(0f, _g - value) });
             _g = value;
+            Economy.UI_LevelManager.Instance?.info_panel?.UpdateUI();
         }
     }
 
