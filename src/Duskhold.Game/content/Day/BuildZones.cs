@@ -59,7 +59,13 @@ internal static class BuildZones
             var stage = new BuildStage { activate_effect = Dust(go.Transform) };
             foreach (var (id, count) in plan.Stages[i])
                 if (products.TryGetValue(id, out var product)) stage.target_products.Add(new Fill_Product_Data(product, 0, count));
-            stage.activate_objects.AddRange(Structures.Stage(plan, i + 1, place));
+            // Built hidden: nothing of a stage wakes (a turret arming itself, a wall the night must
+            // walk round) before the stage is reached.
+            foreach (var piece in Structures.Stage(plan, i + 1, place))
+            {
+                piece.SetActive(false);
+                stage.activate_objects.Add(piece);
+            }
             zone.stages.Add(stage);
         }
         return zone;

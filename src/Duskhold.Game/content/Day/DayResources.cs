@@ -59,7 +59,8 @@ internal sealed class DayResources
         resource.generation_radius = kind.Spread;
         resource.renewable = kind.Regrow > 0f;
         if (resource.renewable) resource.destroy_events.Add(() => resource.ResumeByTimer(kind.Regrow));
-        var animator = look.AddComponent<Animator>();
+        // The animator sits on the root: the model's own poser would read it for pose clips.
+        var animator = root.AddComponent<Animator>();
         animator.Controller = ShakeController;
         resource.animator = animator;
         var shake = look.AddComponent<PulseByAnimatorState>();

@@ -27,7 +27,7 @@ public static class LevelScenes
             SceneRegistry.Register(tuning.SceneName, () => Build(tuning));
     }
 
-    private static void Build(LevelTuning tuning)
+    internal static void Build(LevelTuning tuning)
     {
         ProductLayers();
         var products = DayProducts.Templates();
