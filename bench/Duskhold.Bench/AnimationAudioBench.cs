@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Duskhold.Game.Content;
 using Duskhold.Platform;
 using Duskhold.Platform.Animation;
 using Duskhold.Platform.Audio;
@@ -56,6 +57,7 @@ internal static partial class Benchmarks
     [Benchmark("audio")]
     private static int AudioModel(string[] args)
     {
+        GameContent.Register();
         var sw = Stopwatch.StartNew();
         var clips = SoundBank.Groups.SelectMany(g => g.Banks).SelectMany(b => b.Clips).ToArray();
         sw.Stop();

@@ -17,7 +17,7 @@ internal static partial class Benchmarks
             {
                 for (var i = 0; i < n; i++) new GameObject("b" + i).AddComponent<Spinner>();
             });
-            world.Step(10);
+            WarmUp(() => world.Step());
             var frames = 600;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
@@ -26,28 +26,7 @@ internal static partial class Benchmarks
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             Console.WriteLine($"engine behaviours={n} ms/frame={sw.Elapsed.TotalMilliseconds / frames:0.000} bytes/frame={allocated / frames}");
         }
-        Copies();
         return 0;
-    }
-
-    /// <summary>Cost of copying a ten-part template under one container that already holds thousands.</summary>
-    private static void Copies()
-    {
-        using var world = new TestWorld();
-        GameObject container = null!;
-        world.BuildScene(() => container = new GameObject("crowd"));
-        var template = TemplateLibrary.Build("zombie", root =>
-        {
-            root.AddComponent<Spinner>();
-            for (var i = 0; i < 9; i++) new GameObject("bone" + i).Transform.SetParent(root.Transform);
-        });
-        const int copies = 2000;
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < copies; i++) EngineObject.Instantiate(template, container.Transform);
-        sw.Stop();
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Console.WriteLine($"engine copies={copies} us/copy={sw.Elapsed.TotalMicroseconds / copies:0.0} bytes/copy={allocated / copies}");
     }
 
     private sealed class Spinner : Behaviour

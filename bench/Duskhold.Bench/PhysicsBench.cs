@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Duskhold.Game.Content;
 using Duskhold.Platform;
 using Duskhold.Platform.Hosting;
 using Duskhold.Platform.Physics;
@@ -49,12 +50,12 @@ internal static partial class Benchmarks
 
     private static void BuildCrowd(int n)
     {
-        var ground = new GameObject("ground") { Layer = Layers.Ground };
+        var ground = new GameObject("ground") { Layer = GameLayers.Ground };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
         for (var i = 0; i < n; i++)
         {
-            var zombie = new GameObject("zombie") { Layer = Layers.Enemy };
+            var zombie = new GameObject("zombie") { Layer = GameLayers.Enemy };
             zombie.Transform.Position = new Vector3(Rng.Range(-40f, 40f), 0.9f, Rng.Range(-40f, 40f));
             var capsule = zombie.AddComponent<CapsuleCollider>();
             capsule.Radius = 0.35f;
@@ -64,7 +65,7 @@ internal static partial class Benchmarks
         }
         for (var i = 0; i < 100; i++)
         {
-            var ball = new GameObject("ball") { Layer = Layers.Projectile };
+            var ball = new GameObject("ball") { Layer = GameLayers.Projectile };
             var sphere = ball.AddComponent<SphereCollider>();
             sphere.Radius = 0.4f;
             sphere.IsTrigger = true;

@@ -33,6 +33,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private readonly RaylibInput input = new();
     private readonly WindowFocus focus = new();
     private Engine? engine;
+    private WindowChange? pendingChange;
     private int appliedFrameRate;
     private int frame;
     private bool open;
@@ -42,6 +43,15 @@ public sealed class RaylibBackend : IPlatformBackend
 
     /// <summary>Saves the frame drawn as frame number <see cref="Screenshot"/>.Frame (from 1) to its path as a PNG.</summary>
     public (string Path, int Frame)? Screenshot { get; init; }
+
+    /// <summary>Open the window with 4× multisampling (the quality tier asks; a window cannot gain samples later).</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>The GL renderer's name once the window is open ("" when it cannot be asked).</summary>
+    public string RendererName { get; private set; } = "";
+
+    /// <summary>The window draws on the CPU (Mesa's llvmpipe and the like), which only the cheapest tier keeps up with.</summary>
+    public bool SoftwareRenderer => Rendering.GlNative.IsSoftwareRenderer(RendererName);
 
     /// <summary>The screenshot asked for was written.</summary>
     public bool ScreenshotSaved { get; private set; }
@@ -66,11 +76,13 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         this.engine = engine;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (Msaa ? ConfigFlags.Msaa4xHint : 0));
         var (width, height) = WindowSize(Environment.GetEnvironmentVariable("DUSKHOLD_WINDOW"));
+        pendingChange = WindowChange.Parse(Environment.GetEnvironmentVariable("DUSKHOLD_RESIZE"));
         RL.InitWindow(width, height, "Duskhold");
         RL.SetWindowMinSize(320, 240);
         RL.SetExitKey(KeyboardKey.Null);
+        RendererName = Rendering.GlNative.RendererName();
         ApplyFrameRate(engine);
         open = true;
         engine.SetService<IAudioDevice>(RaylibAudioDevice.Open());
@@ -82,6 +94,7 @@ public sealed class RaylibBackend : IPlatformBackend
     public double BeginFrame(InputState state)
     {
         state.BeginFrame();
+        if (frame == 1 && pendingChange is { } change) Apply(change);
         if (engine is not null)
         {
             ApplyFrameRate(engine);
@@ -92,6 +105,13 @@ public sealed class RaylibBackend : IPlatformBackend
         if (RL.IsKeyPressed(KeyboardKey.F11) || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
             RL.ToggleBorderlessWindowed();
         return RL.GetFrameTime();
+    }
+
+    private void Apply(WindowChange change)
+    {
+        pendingChange = null;
+        if (change.FullScreen) RL.ToggleBorderlessWindowed();
+        else RL.SetWindowSize(change.Width, change.Height);
     }
 
     public void Render(Engine engine)
@@ -114,18 +134,22 @@ public sealed class RaylibBackend : IPlatformBackend
         open = false;
         foreach (var p in passes) p.Dispose();
         passes.Clear();
+        input.Dispose();
         RL.CloseWindow();
     }
 
     /// <summary>The window size to open: "WIDTHxHEIGHT" from DUSKHOLD_WINDOW (screenshots at a chosen size), else the default.</summary>
     internal static (int Width, int Height) WindowSize(string? setting)
+        => TryParseSize(setting, out var width, out var height) ? (width, height) : (DefaultWidth, DefaultHeight);
+
+    /// <summary>"WIDTHxHEIGHT" within the sizes a window may take.</summary>
+    internal static bool TryParseSize(string? setting, out int width, out int height)
     {
+        width = height = 0;
         var parts = setting?.Split('x', 'X');
-        if (parts is [var w, var h] && int.TryParse(w, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var width)
-            && int.TryParse(h, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var height)
-            && width is >= 320 and <= 8192 && height is >= 240 and <= 8192)
-            return (width, height);
-        return (DefaultWidth, DefaultHeight);
+        return parts is [var w, var h] && int.TryParse(w, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out width)
+            && int.TryParse(h, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 8192 && height is >= 240 and <= 8192;
     }
 
     private void ApplyFrameRate(Engine engine)
@@ -160,6 +184,19 @@ public sealed class RaylibBackend : IPlatformBackend
             RL.UnloadImage(image);
         }
         return false;
+    }
+}
+
+/// <summary>
+/// A change made to the window after its first frame, as a player dragging its border or pressing
+/// F11 would: DUSKHOLD_RESIZE="WIDTHxHEIGHT" or "full", so windowed tests can see every scene follow it.
+/// </summary>
+internal readonly record struct WindowChange(int Width, int Height, bool FullScreen)
+{
+    public static WindowChange? Parse(string? setting)
+    {
+        if (string.Equals(setting, "full", StringComparison.OrdinalIgnoreCase)) return new WindowChange(0, 0, true);
+        return RaylibBackend.TryParseSize(setting, out var width, out var height) ? new WindowChange(width, height, false) : null;
     }
 }
 

@@ -10,12 +10,7 @@ using Duskhold.Platform.Storage;
 if (args is [AudioCheck.Flag]) return AudioCheck.Run(Console.Out);
 
 var options = CommandLine.Parse(args, out var error);
-if (error is not null)
-{
-    Console.Error.WriteLine($"Duskhold: {error}");
-    Console.Error.WriteLine("Run 'Duskhold --help' for the options.");
-    return 2;
-}
+if (error is not null) return Fail(error);
 if (options.Help)
 {
     Console.WriteLine(CommandLine.Usage);
@@ -30,15 +25,8 @@ if (options.ListScenes)
     return 0;
 }
 if (options.Scene is { } requested && !SceneRegistry.Contains(requested))
-{
-    Console.Error.WriteLine($"Duskhold: no scene named '{requested}' (see --list-scenes)");
-    return 2;
-}
-if (options.Screenshot is not null && (options.Headless || options.Frames is null))
-{
-    Console.Error.WriteLine("Duskhold: --screenshot needs a window and --frames N");
-    return 2;
-}
+    return Fail($"no scene named '{CommandLine.Printable(requested)}' (see --list-scenes)");
+if (options.Conflict is { } conflict) return Fail(conflict);
 
 if (options.DataDir is { } dataDir) DataFolder.Override = dataDir;
 try
@@ -47,12 +35,13 @@ try
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
-    Console.Error.WriteLine($"Duskhold: cannot use the data folder: {e.Message}");
-    return 2;
+    return Fail(DataFolderProblem.Describe(DataFolder.Resolve(), e));
 }
 if (options.Seed is { } seed) Rng.Seed(seed);
 Trace.Enabled = options.Trace;
 
+// The engine comes first: the window is made to the stored drawing tier, read from its preferences.
+var engine = new Engine();
 IPlatformBackend backend;
 if (options.Headless)
 {
@@ -60,17 +49,21 @@ if (options.Headless)
 }
 else if (!RaylibBackend.DisplayAvailable(out var reason))
 {
-    Console.Error.WriteLine($"Duskhold: {reason}");
-    return 2;
+    return Fail(reason);
 }
 else
 {
-    backend = new RaylibBackend { Screenshot = options.Screenshot is { } shot ? (shot, options.Frames!.Value) : null };
+    backend = new RaylibBackend
+    {
+        Screenshot = options.Screenshot is { } shot ? (shot, options.Frames!.Value) : null,
+        Msaa = StartupQuality.WindowMsaa(options.Quality),
+    };
 }
 
 RaylibBackend.RegisterPass(() => new Duskhold.Platform.Raylib.UI.InterfacePass());
 RaylibBackend.RegisterPass(() => new Duskhold.Platform.Raylib.Rendering.ScenePass());
-using var host = new GameHost(backend);
+using var host = new GameHost(backend, engine);
+StartupQuality.Apply(host, options.Quality);
 if (GameContent.FirstScene(options.Scene) is { } first) host.Engine.LoadSceneNow(first);
 host.Run(options.Frames, options.Seconds);
 if (options.Screenshot is not null && backend is RaylibBackend { ScreenshotSaved: false })
@@ -79,3 +72,9 @@ if (options.Screenshot is not null && backend is RaylibBackend { ScreenshotSaved
     return 1;
 }
 return 0;
+
+static int Fail(string message)
+{
+    Console.Error.Write(CommandLine.ErrorText(message));
+    return 2;
+}

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Duskhold.Game.Content;
 using Duskhold.Game.Economy;
 using Duskhold.Game.Shell;
 using Duskhold.Platform;
@@ -31,7 +32,7 @@ public sealed class LevelManager : Behaviour
     /// <summary>The centre of the map for the boss's arrival; the player's start position once it is known.</summary>
     public static Vector3 map_center;
 
-    public LayerMask terrainLayerMask = LayerMask.Of(Layers.Ground);
+    public LayerMask terrainLayerMask = LayerMask.Of(GameLayers.Ground);
 
     /// <summary>This run's private copies of the achievements still to gain; they listen to the event bus until the mission ends.</summary>
     public List<AchievementBase> trackedAchievements = new();

@@ -6,14 +6,17 @@ using RL = Raylib_cs.Raylib;
 namespace Duskhold.Platform.Raylib.Audio;
 
 /// <summary>
-/// `Duskhold --audio-check`: opens the sound device, plays three overlapping copies of a coin
-/// sound, and reports whether they reached raylib's mixer. Exits 0 either way: a machine
+/// `Duskhold --audio-check`: opens the sound device, plays three overlapping copies of a short
+/// test chime, and reports whether they reached raylib's mixer. Exits 0 either way: a machine
 /// without sound is not an error.
 /// </summary>
 public static unsafe class AudioCheck
 {
     public const string Flag = "--audio-check";
     private const int Copies = 3;
+
+    /// <summary>A bright two-note chime: easy to hear, and the backend needs no game sounds to test itself.</summary>
+    private static readonly SoundDesign Chime = new() { Wave = Waveform.Square, Frequency = 980f, Arpeggio = [1f, 1.5f], ArpeggioStep = 0.055f, Sustain = 0.07f, Decay = 0.2f, Volume = 0.45f };
 
     private static long mixedFrames;
     private static float mixedPeak;
@@ -26,8 +29,7 @@ public static unsafe class AudioCheck
             output.WriteLine("audio: no device (the game runs silently)");
             return 0;
         }
-        SoundBank.TryGet("fx", "coin", out var clips);
-        var clip = clips[0];
+        var clip = SoundSynthesizer.Render("check:chime", Chime, seed: 1);
         RL.AttachAudioMixedProcessor(&CountMixed);
         for (var voice = 1; voice <= Copies; voice++) device.Start(voice, clip, 0.5f, 1f, loop: false);
         // A real card takes the clip's length; ALSA's null device drains it at once.

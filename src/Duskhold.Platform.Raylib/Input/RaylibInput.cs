@@ -4,8 +4,12 @@ using RL = Raylib_cs.Raylib;
 
 namespace Duskhold.Platform.Raylib.Input;
 
-/// <summary>Reads raylib's keyboard, mouse, touch and first gamepad into the engine's input state once a frame.</summary>
-public sealed class RaylibInput
+/// <summary>
+/// Reads raylib's keyboard, mouse, touch and first gamepad into the engine's input state once a
+/// frame. Presses that came and went between two frames still count (see <see cref="QuickPress"/>):
+/// keys from raylib's queue of pressed keys, the left button from the X server's raw input.
+/// </summary>
+public sealed class RaylibInput : IDisposable
 {
     private const int MaxGamepads = 4;
 
@@ -17,14 +21,35 @@ public sealed class RaylibInput
         (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
     ];
 
+    private static readonly Dictionary<KeyboardKey, Key> engineKeys = KeyMap.All.ToDictionary(static m => m.Raylib, static m => m.Key);
+    private readonly bool[] queuedPress = new bool[Enum.GetValues<Key>().Length];
+    private X11RawClicks? rawClicks;
+    private bool rawClicksTried;
+
     public void Read(InputState input)
     {
-        foreach (var (key, raylibKey) in KeyMap.All) input.SetKey(key, RL.IsKeyDown(raylibKey));
+        ReadKeys(input);
         ReadPointer(input);
         ReadGamepad(input);
     }
 
-    private static void ReadPointer(InputState input)
+    public void Dispose() => rawClicks?.Dispose();
+
+    private void ReadKeys(InputState input)
+    {
+        Array.Clear(queuedPress);
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (engineKeys.TryGetValue((KeyboardKey)k, out var key)) queuedPress[(int)key] = true;
+        for (var i = 0; i < KeyMap.All.Count; i++)
+        {
+            var (key, raylibKey) = KeyMap.All[i];
+            var down = RL.IsKeyDown(raylibKey);
+            if (QuickPress.AddsPress(input.IsHeld(key), queuedPress[(int)key], down)) input.SetKey(key, true);
+            input.SetKey(key, down);
+        }
+    }
+
+    private void ReadPointer(InputState input)
     {
         input.ScrollDelta = RL.GetMouseWheelMoveV();
         var left = RL.IsMouseButtonDown(MouseButton.Left);
@@ -35,6 +60,14 @@ public sealed class RaylibInput
             input.PointerPosition = RL.GetTouchPosition(0);
             left = true;
         }
+        if (!rawClicksTried)
+        {
+            // Opened on the first frame, when raylib's window exists and DISPLAY has been checked.
+            rawClicksTried = true;
+            rawClicks = X11RawClicks.Open();
+        }
+        var clicked = rawClicks?.ClickedSinceLastRead(RL.IsCursorOnScreen()) ?? false;
+        if (QuickPress.AddsPress(input.IsPointerHeld(PointerButton.Left), clicked, left)) input.SetPointerButton(PointerButton.Left, true);
         input.SetPointerButton(PointerButton.Left, left);
         input.SetPointerButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right));
         input.SetPointerButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle));

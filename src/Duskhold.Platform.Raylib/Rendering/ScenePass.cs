@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Duskhold.Platform.Rendering;
+using Duskhold.Platform.Rendering.Quality;
 using Mesh = Duskhold.Platform.Rendering.Mesh;
 using Texture = Duskhold.Platform.Rendering.Texture;
 using BlendMode = Duskhold.Platform.Rendering.BlendMode;
@@ -20,14 +21,15 @@ public readonly record struct FrameStats(int DrawCalls, int MeshBatches, int Ins
 /// </summary>
 public sealed class ScenePass : IRenderPass
 {
-    private const float ShadowCullMargin = 3f;
+    /// <summary>How far outside the view something may stand and still throw a shadow into it.</summary>
+    internal const float ShadowCullMargin = 3f;
 
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
-    private readonly Dictionary<BatchKey, InstanceBatch> batches = new();
+    private readonly BatchTable batches = new();
+    private readonly StreamCollector streams = new();
     private readonly List<InstanceBatch> opaque = [];
     private readonly List<InstanceBatch> transparent = [];
-    private readonly List<BatchKey> expired = [];
     private readonly QuadStream quads = new();
     private readonly Vector4[] pointPositions = new Vector4[Shaders.MaxPointLights];
     private readonly Vector4[] pointColors = new Vector4[Shaders.MaxPointLights];
@@ -40,6 +42,8 @@ public sealed class ScenePass : IRenderPass
     private GpuShader quad = null!;
     private ScreenEffects effects = null!;
     private ShadowMap? shadowMap;
+    private bool shadowMapUnavailable;
+    private bool? multisampling;
     private int frame;
     private Vector3 quadLight = Vector3.One;
     private int drawCalls;
@@ -58,16 +62,29 @@ public sealed class ScenePass : IRenderPass
         depth = new GpuShader("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         quad = new GpuShader("quad", Shaders.QuadVertex, Shaders.QuadFragment);
         effects = new ScreenEffects();
-        var map = new ShadowMap();
-        if (map.Valid)
-        {
-            shadowMap = map;
-        }
-        else
-        {
-            map.Dispose();
-            Log.Info("Sun shadow map unavailable on this GPU; drawing blob shadows only.");
-        }
+    }
+
+    /// <summary>The sun's shadow map at the tier's size (made again when the tier changes it); null when there is none.</summary>
+    private ShadowMap? ShadowMapFor(QualityProfile profile)
+    {
+        if (shadowMapUnavailable || profile.ShadowMapSize <= 0) return null;
+        if (shadowMap is { } known && known.Size == profile.ShadowMapSize) return known;
+        shadowMap?.Dispose();
+        shadowMap = new ShadowMap(profile.ShadowMapSize);
+        if (shadowMap.Valid) return shadowMap;
+        shadowMap.Dispose();
+        shadowMap = null;
+        shadowMapUnavailable = true;
+        Log.Info("Sun shadow map unavailable on this GPU; drawing blob shadows only.");
+        return null;
+    }
+
+    /// <summary>Multisampling follows the tier (a window opened without samples has none to switch on).</summary>
+    private void ApplyMultisampling(bool on)
+    {
+        if (multisampling == on) return;
+        multisampling = on;
+        GlNative.SetMultisample(on);
     }
 
     public void Draw(Engine engine)
@@ -79,6 +96,8 @@ public sealed class ScenePass : IRenderPass
         culled = 0;
         var world = RenderWorld.For(engine);
         var settings = world.Settings;
+        var profile = world.QualityProfile;
+        ApplyMultisampling(profile.Msaa);
         var camera = Camera.Main;
         if (camera is null)
         {
@@ -94,8 +113,9 @@ public sealed class ScenePass : IRenderPass
 
         CollectMeshes(world, frustum, cameraPos);
         var sun = FindSun(world);
-        var shadowsOn = settings.Shadows == ShadowQuality.ShadowMap && shadowMap is not null && sun.Intensity > 0f;
-        if (shadowsOn) DrawShadowMap(sun.Direction, Focus(camera), settings.ShadowDistance);
+        var shadows = profile.Shadows(settings.Shadows);
+        var map = shadows == ShadowQuality.ShadowMap && sun.Intensity > 0f ? ShadowMapFor(profile) : null;
+        if (map is not null) DrawShadowMap(map, sun.Direction, Focus(camera), settings.ShadowDistance);
 
         ClearTo(settings.Fog ? settings.FogColor : camera.BackgroundColor);
         Rlgl.EnableDepthTest();
@@ -103,11 +123,11 @@ public sealed class ScenePass : IRenderPass
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(Gl.CullFront);
         Rlgl.DisableColorBlend();
-        SetupLit(world, settings, sun, viewProj, cameraPos, shadowsOn);
+        SetupLit(world, settings, sun, viewProj, cameraPos, map);
         foreach (var b in opaque) DrawLitBatch(b);
 
         Rlgl.EnableColorBlend();
-        BuildQuads(world, camera, settings);
+        BuildQuads(world, camera, shadows);
         quads.Upload();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -126,7 +146,7 @@ public sealed class ScenePass : IRenderPass
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         var post = PostEffects.Active;
-        if (post is { Bloom: { Enabled: true, Intensity: > 0f } bloom }) DrawGlow(viewProj, cameraPos, bloom);
+        if (profile.Glow && post is { Bloom: { Enabled: true, Intensity: > 0f } bloom }) DrawGlow(viewProj, cameraPos, bloom);
         if (post is { Vignette: { Enabled: true, Intensity: > 0f } vignette }) drawCalls += effects.DrawVignette(vignette, aspect);
 
         RestoreRaylibState();
@@ -140,7 +160,7 @@ public sealed class ScenePass : IRenderPass
 
     private void CollectMeshes(RenderWorld world, in Frustum frustum, Vector3 cameraPos)
     {
-        foreach (var b in batches.Values) b.Clear();
+        foreach (var b in batches.All) b.Clear();
         var renderers = world.MeshRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -150,8 +170,7 @@ public sealed class ScenePass : IRenderPass
             var model = r.Transform.LocalToWorldMatrix;
             var bounds = mesh.Bounds;
             var center = Vector3.Transform(bounds.Center, model);
-            var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-                MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+            var scale = Vec.LargestScale(model);
             var radius = bounds.Extents.Length() * scale;
             if (!frustum.Intersects(center, radius + (r.CastShadows ? ShadowCullMargin : 0f)))
             {
@@ -163,14 +182,7 @@ public sealed class ScenePass : IRenderPass
             {
                 var material = r.MaterialFor(s);
                 if (material is null) continue;
-                var key = new BatchKey(mesh.Id, s, material.MainTexture?.Id ?? 0, material.Blend,
-                    r.CastShadows && material.CastShadows && material.Blend == BlendMode.Opaque, material.Unlit,
-                    BatchKey.IsGlowing(material.Emission, material.DissolveAmount), material.DissolveAmount > 0f);
-                if (!batches.TryGetValue(key, out var batch))
-                {
-                    batch = new InstanceBatch(key, material.MainTexture, material.DissolveEdgeColor);
-                    batches[key] = batch;
-                }
+                var batch = batches.Get(BatchTable.KeyOf(mesh, s, material, r.CastShadows, material.Emission, material.DissolveAmount), material);
                 batch.Mesh = gpu;
                 batch.Add(model, material.Color, material.Emission, material.DissolveAmount);
                 if (material.Blend != BlendMode.Opaque)
@@ -178,9 +190,12 @@ public sealed class ScenePass : IRenderPass
                 instanceCount++;
             }
         }
+        var (streamed, streamCulled) = streams.Collect(world, frustum, cameraPos, meshes, batches, frame);
+        instanceCount += streamed;
+        culled += streamCulled;
         opaque.Clear();
         transparent.Clear();
-        foreach (var b in batches.Values)
+        foreach (var b in batches.All)
         {
             if (b.Count == 0)
             {
@@ -194,12 +209,11 @@ public sealed class ScenePass : IRenderPass
         transparent.Sort(FarthestFirst.Instance);
     }
 
-    private void DrawShadowMap(Vector3 sunDirection, Vector3 focus, float halfSize)
+    private void DrawShadowMap(ShadowMap map, Vector3 sunDirection, Vector3 focus, float halfSize)
     {
-        var map = shadowMap!;
         map.Aim(sunDirection, focus, halfSize);
         Rlgl.EnableFramebuffer(map.FramebufferId);
-        Rlgl.Viewport(0, 0, ShadowMap.Size, ShadowMap.Size);
+        Rlgl.Viewport(0, 0, map.Size, map.Size);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -210,11 +224,12 @@ public sealed class ScenePass : IRenderPass
         foreach (var b in opaque)
             if (b.Key.CastShadows) drawCalls += b.Draw();
         Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        WindowTarget.RestoreViewport();
     }
 
-    private void SetupLit(RenderWorld world, RenderSettings settings, SunLight sun, in Matrix4x4 viewProj, Vector3 cameraPos, bool shadowsOn)
+    private void SetupLit(RenderWorld world, RenderSettings settings, SunLight sun, in Matrix4x4 viewProj, Vector3 cameraPos, ShadowMap? map)
     {
+        var shadowsOn = map is not null;
         var points = PickPointLights(world, cameraPos);
         foreach (var program in (ReadOnlySpan<GpuShader>)[lit, litDissolving])
         {
@@ -231,10 +246,10 @@ public sealed class ScenePass : IRenderPass
             program.Set("uPointPosRange", pointPositions.AsSpan(0, points));
             program.Set("uPointColor", pointColors.AsSpan(0, points));
             program.Set("uShadowOn", shadowsOn ? 1f : 0f);
-            program.Set("uShadowTexel", 1f / ShadowMap.Size);
+            program.Set("uShadowTexel", 1f / (map?.Size ?? 1));
             program.Set("uGlowOnly", 0f);
-            if (shadowsOn) program.Set("uShadowViewProj", shadowMap!.ViewProjection);
-            program.SetTexture("uShadowMap", 1, shadowsOn ? shadowMap!.DepthTextureId : Rlgl.GetTextureIdDefault());
+            if (map is not null) program.Set("uShadowViewProj", map.ViewProjection);
+            program.SetTexture("uShadowMap", 1, map?.DepthTextureId ?? Rlgl.GetTextureIdDefault());
         }
         current = null;
     }
@@ -348,7 +363,7 @@ public sealed class ScenePass : IRenderPass
 
     // ---- quads: blob shadows, sprites, particles, lines --------------------------------------
 
-    private void BuildQuads(RenderWorld world, Camera camera, RenderSettings settings)
+    private void BuildQuads(RenderWorld world, Camera camera, ShadowQuality shadows)
     {
         quads.Clear();
         var dot = textures.Get(softDot);
@@ -358,17 +373,19 @@ public sealed class ScenePass : IRenderPass
         var camPos = camera.Transform.Position;
 
         var blobs = world.BlobShadows;
-        if (settings.Shadows != ShadowQuality.None && blobs.Count > 0)
+        var streamed = streams.Blobs;
+        if (shadows != ShadowQuality.None && blobs.Count + streamed.Count > 0)
         {
             var g = quads.Group(dot, BlendMode.Transparent, 0);
-            var shade = settings.Shadows == ShadowQuality.ShadowMap ? 0.6f : 1f;
+            // Under a shadow map the blobs only deepen the contact; alone they are the whole shadow.
+            var shade = shadows == ShadowQuality.ShadowMap ? 0.6f : 1f;
             for (var i = 0; i < blobs.Count; i++)
             {
                 var b = blobs[i];
-                var p = b.Transform.Position + new Vector3(0f, 0.03f, 0f);
-                var c = Color.Black.WithAlpha(MathX.Clamp01(b.Opacity * shade)).ToPackedRgba();
-                g.Billboard(p, new Vector3(b.Radius, 0f, 0f), new Vector3(0f, 0f, b.Radius), c);
+                Blob(g, b.Transform.Position, b.Radius, b.Opacity * shade);
             }
+            var streamedOpacity = BlobShadow.DefaultOpacity * shade;
+            for (var i = 0; i < streamed.Count; i++) Blob(g, streamed[i].Position, streamed[i].Radius, streamedOpacity);
         }
 
         var sprites = world.Sprites;
@@ -429,6 +446,12 @@ public sealed class ScenePass : IRenderPass
         }
     }
 
+    private static void Blob(QuadGroup g, Vector3 position, float radius, float opacity)
+    {
+        var c = Color.Black.WithAlpha(MathX.Clamp01(opacity)).ToPackedRgba();
+        g.Billboard(position + new Vector3(0f, 0.03f, 0f), new Vector3(radius, 0f, 0f), new Vector3(0f, 0f, radius), c);
+    }
+
     /// <summary>The unit vector across the line at point <paramref name="k"/>, square to the line and to the view.</summary>
     private static Vector3 Side(LineRenderer line, int k, int n, Vector3 camPos)
     {
@@ -483,27 +506,19 @@ public sealed class ScenePass : IRenderPass
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        WindowTarget.RestoreViewport();
     }
 
     private void SweepUnusedBatches()
     {
         if (frame % 120 != 0) return;
         meshes.Sweep(frame);
-        expired.Clear();
-        foreach (var (key, b) in batches)
-            if (b.FramesUnused > 600) expired.Add(key);
-        foreach (var key in expired)
-        {
-            batches[key].Dispose();
-            batches.Remove(key);
-        }
+        batches.SweepUnused();
     }
 
     public void Dispose()
     {
-        foreach (var b in batches.Values) b.Dispose();
-        batches.Clear();
+        batches.Dispose();
         quads.Dispose();
         effects.Dispose();
         shadowMap?.Dispose();

@@ -30,8 +30,8 @@ internal sealed class ScreenEffects : IDisposable
     /// <summary>Binds and clears the small glow picture; false when it cannot be made.</summary>
     public bool BeginGlow()
     {
-        var w = Math.Max(1, Rlgl.GetFramebufferWidth() / GlowDivisor);
-        var h = Math.Max(1, Rlgl.GetFramebufferHeight() / GlowDivisor);
+        var w = Math.Max(1, WindowTarget.Width / GlowDivisor);
+        var h = Math.Max(1, WindowTarget.Height / GlowDivisor);
         if (w != glowWidth || h != glowHeight)
         {
             UnloadGlow();
@@ -72,7 +72,7 @@ internal sealed class ScreenEffects : IDisposable
         blur.Set("uStep", new System.Numerics.Vector2(0f, 1f / glowHeight));
         FullScreen();
         Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        WindowTarget.RestoreViewport();
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(RlBlend.Additive);
         composite.Use();

@@ -14,10 +14,9 @@ namespace Duskhold.Platform.Raylib.Rendering;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
-
-    public ShadowMap()
+    public ShadowMap(int size)
     {
+        Size = size;
         FramebufferId = Rlgl.LoadFramebuffer();
         DepthTextureId = Rlgl.LoadTextureDepth(Size, Size, false);
         Rlgl.FramebufferAttach(FramebufferId, DepthTextureId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
@@ -27,6 +26,8 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.DisableFramebuffer();
     }
 
+    /// <summary>Texels along each side (the quality tier decides).</summary>
+    public int Size { get; }
     public uint FramebufferId { get; }
     public uint DepthTextureId { get; }
     public bool Valid { get; }
@@ -55,6 +56,7 @@ internal sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
+        // rlgl deletes the attached depth texture with the framebuffer.
         Rlgl.UnloadFramebuffer(FramebufferId);
     }
 }

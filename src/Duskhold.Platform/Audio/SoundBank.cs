@@ -32,8 +32,8 @@ public sealed class SoundGroup
 }
 
 /// <summary>
-/// Every sound the game plays, synthesised from <see cref="SoundPresets"/>: groups ("fx", "ui",
-/// "zombie") of banks ("coin", "levelUp", …), each a few variations of one design. Ids read
+/// Every sound the game plays, synthesised from the designs the game registers at start-up: groups
+/// ("fx", "ui", …) of banks ("coin", "levelUp", …), each a few variations of one design. Ids read
 /// "group:bank"; names match ignoring case.
 /// </summary>
 public static class SoundBank
@@ -43,9 +43,22 @@ public static class SoundBank
     /// <summary>How far variations of one design stray (pitch share).</summary>
     public const float Variation = 0.06f;
 
-    private static readonly Lazy<IReadOnlyList<SoundGroup>> groups = new(Build);
+    private static readonly List<(string Group, string Bank, SoundDesign Design)> designs = [];
+    private static IReadOnlyList<SoundGroup>? groups;
 
-    public static IReadOnlyList<SoundGroup> Groups => groups.Value;
+    public static IReadOnlyList<SoundGroup> Groups => groups ??= Build();
+
+    /// <summary>Adds designs by group and bank; a bank registered again keeps its first design.</summary>
+    public static void Register(IEnumerable<(string Group, string Bank, SoundDesign Design)> presets)
+    {
+        foreach (var p in presets)
+        {
+            if (designs.Exists(d => string.Equals(d.Group, p.Group, StringComparison.OrdinalIgnoreCase)
+                                    && string.Equals(d.Bank, p.Bank, StringComparison.OrdinalIgnoreCase))) continue;
+            designs.Add(p);
+            groups = null;
+        }
+    }
 
     public static IEnumerable<string> Ids => Groups.SelectMany(g => g.Banks.Select(b => $"{g.Name}:{b.Name}"));
 
@@ -88,7 +101,7 @@ public static class SoundBank
     }
 
     private static IReadOnlyList<SoundGroup> Build()
-        => SoundPresets.All
+        => designs
             .GroupBy(p => p.Group, StringComparer.OrdinalIgnoreCase)
             .Select(g => new SoundGroup(g.Key, g.Select(p => new SoundBankEntry(g.Key, p.Bank, p.Design)).ToArray()))
             .ToArray();

@@ -9,34 +9,60 @@ namespace Duskhold.Platform;
 internal static class Activation
 {
     [ThreadStatic] private static int batchDepth;
-    [ThreadStatic] private static List<GameObject>? batchTouched;
+    [ThreadStatic] private static BatchWork? openWork;
+    [ThreadStatic] private static Stack<BatchWork>? spareWork;
 
-    internal static IDisposable Batch()
+    internal static BatchScope Batch()
     {
         batchDepth++;
-        return new BatchScope();
+        return default;
     }
 
-    private sealed class BatchScope : IDisposable
+    internal readonly struct BatchScope : IDisposable
     {
-        private bool done;
-        public void Dispose()
+        public void Dispose() => CloseBatch();
+    }
+
+    /// <summary>What one outermost batch touched, and the sets its close uses; reused from batch to batch.</summary>
+    private sealed class BatchWork
+    {
+        public readonly List<GameObject> Touched = new();
+        public readonly HashSet<GameObject> Members = new(ReferenceEqualityComparer.Instance);
+        public readonly HashSet<GameObject> Walked = new(ReferenceEqualityComparer.Instance);
+    }
+
+    /// <summary>Notes an object whose state a batch must bring up to date when it closes.</summary>
+    private static void Touch(GameObject go)
+    {
+        // An object outside every scene that is not active has nothing to catch up (a copy's part before it is placed).
+        if (go.Home is null && !go.ActiveInHierarchy) return;
+        (openWork ??= spareWork is { Count: > 0 } spare ? spare.Pop() : new BatchWork()).Touched.Add(go);
+    }
+
+    private static void CloseBatch()
+    {
+        if (--batchDepth > 0) return;
+        var work = openWork;
+        openWork = null;
+        if (work is null) return;
+        // The hooks run below may open and close batches of their own; this one's work is taken out first.
+        try
         {
-            if (done) return;
-            done = true;
-            if (--batchDepth > 0) return;
-            var touched = batchTouched;
-            batchTouched = null;
-            if (touched is null) return;
             // Walk each touched subtree once, from its topmost touched object.
-            var members = new HashSet<GameObject>(touched, ReferenceEqualityComparer.Instance);
-            var walked = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
-            foreach (var go in touched)
+            foreach (var go in work.Touched) work.Members.Add(go);
+            foreach (var go in work.Touched)
             {
-                if (go.IsDestroyed || !walked.Add(go)) continue;
-                if (go.Transform.Parent is { } parent && HasTouchedAncestor(parent, members)) continue;
+                if (go.IsDestroyed || !work.Walked.Add(go)) continue;
+                if (go.Transform.Parent is { } parent && HasTouchedAncestor(parent, work.Members)) continue;
                 RefreshTree(go, catchUp: true);
             }
+        }
+        finally
+        {
+            work.Touched.Clear();
+            work.Members.Clear();
+            work.Walked.Clear();
+            (spareWork ??= new()).Push(work);
         }
     }
 
@@ -51,7 +77,7 @@ internal static class Activation
     {
         if (batchDepth > 0)
         {
-            (batchTouched ??= new()).Add(go);
+            Touch(go);
             return;
         }
         RefreshTree(go, catchUp: false);
@@ -62,7 +88,7 @@ internal static class Activation
         var go = component.GameObject;
         if (batchDepth > 0 || go.Home is null)
         {
-            if (batchDepth > 0) (batchTouched ??= new()).Add(go);
+            if (batchDepth > 0) Touch(go);
             return;
         }
         if (go.ActiveInHierarchy && component is Behaviour b) TurnOn(b);
@@ -73,7 +99,7 @@ internal static class Activation
         if (batchDepth > 0)
         {
             // The object may be outside the batch (a persistent one changed by a scene build); closing the batch catches it up.
-            (batchTouched ??= new()).Add(b.GameObject);
+            Touch(b.GameObject);
             return;
         }
         if (!b.GameObject.ActiveInHierarchy) return;
@@ -99,8 +125,8 @@ internal static class Activation
         if (shouldBeActive != go.ActiveInHierarchy)
         {
             go.ActiveInHierarchy = shouldBeActive;
-            var snapshot = go.components.ToArray();
-            foreach (var c in snapshot)
+            using var snapshot = ListSnapshot<Component>.Of(go.components);
+            foreach (var c in snapshot.Items)
             {
                 if (c is not Behaviour b || b.IsDestroyed) continue;
                 // A hook may have flipped the object again; only deliver what still matches.
@@ -108,7 +134,7 @@ internal static class Activation
                 if (shouldBeActive) TurnOn(b);
                 else TurnOff(b);
             }
-            if (!shouldBeActive) Engine.Current?.Routines.StopAllOn(go);
+            if (!shouldBeActive) RoutineScheduler.StopAllOn(go);
         }
         else if (!catchUp || !shouldBeActive)
         {
@@ -125,8 +151,8 @@ internal static class Activation
                 else TurnOff(b);
             }
         }
-        var children = go.Transform.children.ToArray();
-        foreach (var child in children) RefreshTree(child.GameObject, catchUp);
+        using var children = ListSnapshot<Transform>.Of(go.Transform.children);
+        foreach (var child in children.Items) RefreshTree(child.GameObject, catchUp);
     }
 
     private static void TurnOn(Behaviour b)

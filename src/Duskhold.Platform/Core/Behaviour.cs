@@ -31,6 +31,7 @@ public abstract class Behaviour : Component
     internal bool startQueued;
     internal readonly BehaviourHooks hooks;
     internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1;
+    private List<Routine>? routines; // running ones, each knowing its slot
 
     protected Behaviour()
     {
@@ -96,5 +97,30 @@ public abstract class Behaviour : Component
         if (routine is not null && routine.Owner == this) routine.Stop();
     }
 
-    public void StopAllCoroutines() => Engine.Current?.Routines.StopAll(this);
+    public void StopAllCoroutines() => StopOwnRoutines();
+
+    internal void AdoptRoutine(Routine r)
+    {
+        var list = routines ??= new List<Routine>(2);
+        r.ownerSlot = list.Count;
+        list.Add(r);
+    }
+
+    /// <summary>Called by a routine that ended: swap-removes it from this behaviour's list.</summary>
+    internal void ForgetRoutine(Routine r)
+    {
+        if (routines is not { } list || r.ownerSlot < 0) return;
+        var last = list[^1];
+        list[r.ownerSlot] = last;
+        last.ownerSlot = r.ownerSlot;
+        list.RemoveAt(list.Count - 1);
+        r.ownerSlot = -1;
+    }
+
+    internal void StopOwnRoutines()
+    {
+        if (routines is not { } list) return;
+        // Each stop takes its routine out of the list; from the end, that is a plain pop.
+        while (list.Count > 0) list[^1].Stop();
+    }
 }

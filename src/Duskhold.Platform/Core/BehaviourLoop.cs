@@ -2,8 +2,9 @@ namespace Duskhold.Platform;
 
 /// <summary>
 /// The behaviours that are on, split by the hooks they override, plus the queue of behaviours
-/// waiting for their start hook. Lists tolerate changes while they are walked: removals leave a
-/// hole that is compacted after the walk; additions join the next walk.
+/// waiting for their start hook. Joining and leaving cost constant time: a behaviour knows its slot
+/// in each list, leaving leaves a hole that walks skip, and the holes are closed once at the end of
+/// the frame. Lists tolerate changes while they are walked; additions join the next walk.
 /// </summary>
 internal sealed class BehaviourLoop
 {
@@ -52,6 +53,14 @@ internal sealed class BehaviourLoop
         }
     }
 
+    /// <summary>Closes the holes left by this frame's removals (the engine calls it after the frame's destroys).</summary>
+    internal void EndOfFrame()
+    {
+        updates.Compact();
+        lateUpdates.Compact();
+        fixedUpdates.Compact();
+    }
+
     internal void RunFixedUpdates() => fixedUpdates.Run(static b => b.FixedUpdate(), "FixedUpdate");
     internal void RunUpdates() => updates.Run(static b => b.Update(), "Update");
     internal void RunLateUpdates() => lateUpdates.Run(static b => b.LateUpdate(), "LateUpdate");
@@ -63,7 +72,6 @@ internal sealed class BehaviourLoop
         private readonly HookKind kind;
         private readonly List<Behaviour?> items = new();
         private int holes;
-        private int walking;
 
         public HookList(HookKind kind) => this.kind = kind;
 
@@ -94,31 +102,22 @@ internal sealed class BehaviourLoop
             items[slot] = null;
             slot = -1;
             holes++;
-            if (walking == 0) Compact();
         }
 
         public void Run(Action<Behaviour> hook, string name)
         {
-            walking++;
-            try
+            var count = items.Count;
+            for (var i = 0; i < count; i++)
             {
-                var count = items.Count;
-                for (var i = 0; i < count; i++)
-                {
-                    var b = items[i];
-                    if (b is null || !b.started || !b.isOn) continue;
-                    Activation.Invoke(b, hook, name);
-                }
+                var b = items[i];
+                if (b is null || !b.started || !b.isOn) continue;
+                Activation.Invoke(b, hook, name);
             }
-            finally
-            {
-                walking--;
-            }
-            if (walking == 0 && holes > 0) Compact();
         }
 
-        private void Compact()
+        public void Compact()
         {
+            if (holes == 0) return;
             var w = 0;
             for (var r = 0; r < items.Count; r++)
             {

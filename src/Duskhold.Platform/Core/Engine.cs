@@ -28,6 +28,7 @@ public sealed class Engine : IDisposable
 {
     private readonly List<IEngineSystem> systems = new();
     private readonly Dictionary<Type, object> services = new();
+    private readonly List<ICompactable> compactions = new();
 
     public Engine()
     {
@@ -136,6 +137,17 @@ public sealed class Engine : IDisposable
         Routines.RunEndOfFramePhase();
         Destroyer.EndOfFrame();
         Scenes.EndOfFrame();
+        Loop.EndOfFrame();
+        CompactRegistries();
+    }
+
+    /// <summary>Closes a registry's holes after this frame's destroys and loads, when nothing walks it.</summary>
+    internal void CompactAtEndOfFrame(ICompactable registry) => compactions.Add(registry);
+
+    private void CompactRegistries()
+    {
+        for (var i = 0; i < compactions.Count; i++) compactions[i].Compact();
+        compactions.Clear();
     }
 
     /// <summary>
@@ -183,6 +195,7 @@ public sealed class Engine : IDisposable
         systems.Clear();
         foreach (var s in services.Values) (s as IDisposable)?.Dispose();
         services.Clear();
+        CompactRegistries();
         if (Current == this) Current = null;
     }
 }

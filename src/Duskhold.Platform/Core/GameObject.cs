@@ -7,7 +7,7 @@ namespace Duskhold.Platform;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    internal readonly List<Component> components = new(4);
+    internal readonly List<Component> components;
     private bool activeSelf = true;
     private string name;
 
@@ -17,8 +17,10 @@ public sealed class GameObject : EngineObject
     {
     }
 
-    internal GameObject(string name, SceneHome? home)
+    /// <param name="componentCapacity">Room for the transform and this many more; a copy knows exactly how many it needs.</param>
+    internal GameObject(string name, SceneHome? home, int componentCapacity = 3)
     {
+        components = new List<Component>(componentCapacity + 1);
         this.name = name;
         Transform = new Transform();
         Transform.Attach(this);

@@ -39,9 +39,8 @@ internal static class ObjectRegistry
         if (engine is null) yield break;
         foreach (var home in engine.Scenes.LiveHomes())
         {
-            var roots = home.Roots;
-            for (var i = 0; i < roots.Count; i++)
-                foreach (var go in Walk(roots[i], includeInactive))
+            foreach (var root in home.RootList)
+                foreach (var go in Walk(root, includeInactive))
                     yield return go;
         }
     }

@@ -51,6 +51,7 @@ public sealed class Routine
     internal Func<bool>? condition;
     internal bool conditionValue;
     internal Routine? awaited;
+    internal int ownerSlot = -1;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
@@ -70,10 +71,12 @@ public sealed class Routine
 
     internal void Stop()
     {
+        if (!IsRunning) return;
         IsRunning = false;
         stack.Clear();
         condition = null;
         awaited = null;
+        Owner.ForgetRoutine(this);
     }
 
     /// <summary>Runs until the next yield and records what it waits for.</summary>
@@ -97,7 +100,7 @@ public sealed class Routine
             if (!moved)
             {
                 stack.Pop();
-                if (stack.Count == 0) { IsRunning = false; return; }
+                if (stack.Count == 0) { Stop(); return; }
                 continue;
             }
             if (Accept(engine, top.Current)) return;
@@ -182,26 +185,20 @@ internal sealed class RoutineScheduler
         var r = new Routine(owner, body);
         // Listed before its first part runs, so a stop from inside that part reaches it too.
         running.Add(r);
+        owner.AdoptRoutine(r);
         r.Step(engine);
         if (!r.IsRunning) running.RemoveAt(running.LastIndexOf(r));
         return r;
     }
 
-    /// <summary>Stops the owner's routines, including those of the snapshot a phase is walking right now.</summary>
-    public void StopAll(Behaviour owner)
-    {
-        foreach (var r in running)
-            if (r.Owner == owner) r.Stop();
-        foreach (var r in swap)
-            if (r.Owner == owner) r.Stop();
-    }
+    /// <summary>Stops the owner's routines (each owner lists its own, so this costs what it stops); the phases drop them on their next walk.</summary>
+    public static void StopAll(Behaviour owner) => owner.StopOwnRoutines();
 
-    public void StopAllOn(GameObject go)
+    public static void StopAllOn(GameObject go)
     {
-        foreach (var r in running)
-            if (r.Owner.GameObject == go) r.Stop();
-        foreach (var r in swap)
-            if (r.Owner.GameObject == go) r.Stop();
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b) b.StopOwnRoutines();
     }
 
     public void RunFramePhase() => Run(WaitKind.NextFrame);

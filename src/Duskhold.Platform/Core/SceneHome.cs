@@ -5,7 +5,7 @@ namespace Duskhold.Platform;
 /// </summary>
 public sealed class SceneHome
 {
-    private readonly List<GameObject> roots = new();
+    private readonly OrderedRegistry<GameObject> roots = new();
 
     internal SceneHome(string name, bool persistent)
     {
@@ -19,13 +19,12 @@ public sealed class SceneHome
     /// <summary>False once the scene has been unloaded; objects left in it are inert.</summary>
     public bool IsLive { get; internal set; } = true;
 
-    public IReadOnlyList<GameObject> Roots => roots;
+    /// <summary>The root objects in the order they became roots.</summary>
+    public IReadOnlyCollection<GameObject> Roots => roots;
 
-    internal void AddRoot(GameObject go)
-    {
-        if (!roots.Contains(go)) roots.Add(go);
-    }
+    internal OrderedRegistry<GameObject> RootList => roots;
 
+    internal void AddRoot(GameObject go) => roots.Add(go);
     internal void RemoveRoot(GameObject go) => roots.Remove(go);
     internal int IndexOfRoot(GameObject go) => roots.IndexOf(go);
     internal List<GameObject> SnapshotRoots() => new(roots);

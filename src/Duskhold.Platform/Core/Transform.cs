@@ -15,6 +15,7 @@ public sealed class Transform : Component
     private Transform? parent;
 
     private bool worldDirty = true;
+    private bool prunePending;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
 
@@ -169,9 +170,8 @@ public sealed class Transform : Component
         for (var p = newParent; p is not null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"{Name} cannot become a child of its own descendant.");
 
-        var worldPos = Position;
-        var worldRot = Rotation;
-        var worldScale = LossyScale;
+        // Only a move that keeps the world pose needs it (copies parent their parts by local pose).
+        var (worldPos, worldRot, worldScale) = worldPositionStays ? (Position, Rotation, LossyScale) : default;
 
         var owner = GameObject;
         var oldHome = owner.Home;
@@ -182,7 +182,8 @@ public sealed class Transform : Component
         SceneHome? newHome;
         if (newParent is null)
         {
-            newHome = oldHome ?? ObjectRegistry.DefaultHomeForNewObjects();
+            // A template's part stays a template: only objects of a scene become its roots.
+            newHome = oldHome;
             newHome?.AddRoot(owner);
         }
         else
@@ -201,6 +202,8 @@ public sealed class Transform : Component
         }
         MarkDirty();
         Activation.Refresh(owner);
+        // Nothing lives under a destroyed object: what is put there goes too.
+        if (newParent is { IsDestroyed: true }) EngineObject.Destroy(owner);
     }
 
     /// <summary>Moves this object to the root of its scene, keeping its world pose.</summary>
@@ -259,13 +262,27 @@ public sealed class Transform : Component
 
     // ---- internals ------------------------------------------------------------------------
 
-    internal void DetachFromParentForDestroy()
+    /// <summary>
+    /// A destroyed object lets go of its parent at once; the parent's child list forgets it when the
+    /// destroy batch ends (<see cref="PruneLeftChildren"/>), so losing many children costs one pass.
+    /// </summary>
+    internal void LeaveParentForDestroy() => parent = null;
+
+    /// <summary>True the first time since the last prune, so the destroyer lists each parent once.</summary>
+    internal bool QueueChildPrune()
     {
-        if (parent is not null)
-        {
-            parent.children.Remove(this);
-            parent = null;
-        }
+        if (prunePending) return false;
+        prunePending = true;
+        return true;
+    }
+
+    internal void PruneLeftChildren()
+    {
+        prunePending = false;
+        var w = 0;
+        for (var r = 0; r < children.Count; r++)
+            if (children[r].parent == this) children[w++] = children[r];
+        children.RemoveRange(w, children.Count - w);
     }
 
     private void MarkDirty()

@@ -7,6 +7,7 @@ namespace Duskhold.Platform.Hosting;
 public sealed class GameHost : IDisposable
 {
     private readonly IPlatformBackend backend;
+    private readonly Action render; // made once: a fresh closure per frame would allocate every frame
     private bool quitNotified;
 
     public GameHost(IPlatformBackend backend, Engine? engine = null)
@@ -15,6 +16,7 @@ public sealed class GameHost : IDisposable
         Engine = engine ?? new Engine();
         Application.IsHeadless = backend.IsHeadless;
         backend.Initialize(Engine);
+        render = () => backend.Render(Engine);
     }
 
     public Engine Engine { get; }
@@ -24,7 +26,7 @@ public sealed class GameHost : IDisposable
     public bool Step()
     {
         var dt = backend.BeginFrame(Engine.Input);
-        Engine.RunFrame(dt, () => backend.Render(Engine));
+        Engine.RunFrame(dt, render);
         backend.EndFrame();
         return !(backend.CloseRequested || Engine.QuitRequested);
     }

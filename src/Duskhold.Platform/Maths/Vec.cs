@@ -5,6 +5,10 @@ namespace Duskhold.Platform;
 /// <summary>Vector helpers: +x right, y up, +z forward; angles in degrees.</summary>
 public static class Vec
 {
+    /// <summary>The longest of a matrix's three axes: how much it scales a bounding sphere.</summary>
+    public static float LargestScale(in Matrix4x4 m)
+        => MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+
     public static readonly Vector3 Forward = new(0, 0, 1);
     public static readonly Vector3 Back = new(0, 0, -1);
     public static readonly Vector3 Right = new(1, 0, 0);

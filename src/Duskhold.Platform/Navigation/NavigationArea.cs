@@ -14,7 +14,7 @@ public sealed class NavigationArea : Behaviour
 {
     [field: Serialized] public Vector3 Size { get; set; } = new(80f, 4f, 80f);
     [field: Serialized] public float CellSize { get; set; } = 0.5f;
-    [field: Serialized] public LayerMask ObstacleLayers { get; set; } = new((1 << Layers.Default) | (1 << Layers.Building));
+    [field: Serialized] public LayerMask ObstacleLayers { get; set; } = LayerMask.Of(Layers.Default);
     [field: Serialized] public float AgentRadius { get; set; } = 0.4f;
     [field: Serialized] public float StepHeight { get; set; } = 0.25f;
 

@@ -28,6 +28,8 @@ public abstract class Collider : Behaviour
     internal Quaternion SyncedRelativeRotation = Quaternion.Identity;
     internal ListenerCache Listeners;
     internal Rigidbody? RigidbodyWhenLeft;
+    internal int WorldSlot = -1;
+    internal List<ContactPair>? TriggerPairs, SolidPairs; // made on first contact
 
     /// <summary>A trigger reports overlaps and never collides.</summary>
     public bool IsTrigger

@@ -23,6 +23,10 @@ internal sealed class ContactPair
 
     public int SeenPass { get; set; }
 
+    /// <summary>Where this pair stands in A's and in B's own list of pairs (see PairTracker).</summary>
+    public int SlotInA { get; set; }
+    public int SlotInB { get; set; }
+
     // Solid contacts only: where and how fast they met, seen from A (normals push B away from A).
     public ContactPoint[] Points => points ??= new ContactPoint[4];
     public int PointCount { get; set; }

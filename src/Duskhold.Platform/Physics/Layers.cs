@@ -1,26 +1,16 @@
 namespace Duskhold.Platform.Physics;
 
 /// <summary>
-/// The 32 physics layers by name. An object's layer is <see cref="GameObject.Layer"/>; which layers
-/// touch each other is set with <see cref="Physics.IgnoreLayerCollision"/>.
+/// The 32 physics layers by name. The engine names only "Default" and "Ignore Raycast" (which ray
+/// casts skip unless asked); the game names its own with <see cref="Define"/> at start-up. An
+/// object's layer is <see cref="GameObject.Layer"/>; which layers touch each other is set with
+/// <see cref="Physics.IgnoreLayerCollision"/>.
 /// </summary>
 public static class Layers
 {
     public const int Count = 32;
     public const int Default = 0;
-    public const int TransparentFX = 1;
     public const int IgnoreRaycast = 2;
-    public const int Water = 4;
-    public const int UI = 5;
-    public const int Ground = 6;
-    public const int Building = 7;
-    public const int Product = 8;
-    public const int ProductFloor = 9;
-    public const int DeadBody = 10;
-    public const int Player = 11;
-    public const int Enemy = 12;
-    public const int Projectile = 13;
-    public const int Item = 14;
 
     private static readonly string[] names = CreateNames();
 
@@ -29,19 +19,7 @@ public static class Layers
         var n = new string[Count];
         Array.Fill(n, "");
         n[Default] = "Default";
-        n[TransparentFX] = "TransparentFX";
         n[IgnoreRaycast] = "Ignore Raycast";
-        n[Water] = "Water";
-        n[UI] = "UI";
-        n[Ground] = "Ground";
-        n[Building] = "Building";
-        n[Product] = "product";
-        n[ProductFloor] = "product_floor";
-        n[DeadBody] = "DeadBody";
-        n[Player] = "Player";
-        n[Enemy] = "Enemy";
-        n[Projectile] = "Projectile";
-        n[Item] = "Item";
         return n;
     }
 
@@ -56,7 +34,7 @@ public static class Layers
     /// <summary>The layer's name, or "" for an unnamed or out-of-range index.</summary>
     public static string LayerToName(int layer) => (uint)layer < Count ? names[layer] : "";
 
-    /// <summary>Names a free layer for a scene's own use; renaming a built-in layer is refused.</summary>
+    /// <summary>Names a free layer (naming it again the same is allowed); renaming a named layer is refused.</summary>
     public static void Define(int layer, string name)
     {
         if ((uint)layer >= Count) throw new ArgumentOutOfRangeException(nameof(layer), $"Layers run from 0 to {Count - 1}.");

@@ -19,6 +19,9 @@ internal sealed class PhysicsBody
     }
 
     public int Id { get; }
+
+    /// <summary>Where the world lists this body (-1 when it is not listed), so leaving costs constant time.</summary>
+    public int WorldSlot { get; set; } = -1;
     public RigidBody Jitter { get; }
 
     /// <summary>The rigidbody component, or null for a static collider's body.</summary>

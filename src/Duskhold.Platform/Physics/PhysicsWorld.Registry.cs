@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
         c.Body = body;
         body.Colliders.Add(c);
         AttachShapes(c);
+        c.WorldSlot = colliders.Count;
         colliders.Add(c);
         if (body.IsStatic) SceneryChanged(c);
     }
@@ -31,7 +32,8 @@ public sealed partial class PhysicsWorld
         else SetMass(body);
         c.RigidbodyWhenLeft = body.Owner;
         c.Body = null;
-        colliders.Remove(c);
+        RemoveListed(colliders, c.WorldSlot, static (moved, slot) => moved.WorldSlot = slot);
+        c.WorldSlot = -1;
         if (body.IsStatic) SceneryChanged(c);
     }
 
@@ -59,6 +61,7 @@ public sealed partial class PhysicsWorld
             jb.Velocity = rb.HeldVelocity.ToJitter();
             jb.AngularVelocity = rb.HeldAngularVelocity.ToJitter();
         }
+        body.WorldSlot = bodies.Count;
         bodies.Add(body);
         SetMass(body);
         // Colliders below that joined before this body did now move with it.
@@ -72,8 +75,10 @@ public sealed partial class PhysicsWorld
         if (rb.Body is not { } body) return;
         rb.Hold(body.Jitter.Velocity.ToNumerics(), body.Jitter.AngularVelocity.ToNumerics());
         rb.Body = null;
-        bodies.Remove(body);
-        foreach (var c in body.Colliders.ToArray())
+        RemoveListed(bodies, body.WorldSlot, static (moved, slot) => moved.WorldSlot = slot);
+        body.WorldSlot = -1;
+        using var carried = ListSnapshot<Collider>.Of(body.Colliders);
+        foreach (var c in carried.Items)
         {
             if (!c.IsActiveAndEnabled)
             {
@@ -115,6 +120,18 @@ public sealed partial class PhysicsWorld
     }
 
     internal RigidBody NullBody => Jitter.NullBody;
+
+    /// <summary>
+    /// Takes the entry at <paramref name="slot"/> out by moving the last one into its place. The
+    /// world's walks that remove while they go run from the end, so the moved entry was already seen.
+    /// </summary>
+    private static void RemoveListed<T>(List<T> list, int slot, Action<T, int> setSlot)
+    {
+        var last = list[^1];
+        list[slot] = last;
+        setSlot(last, slot);
+        list.RemoveAt(list.Count - 1);
+    }
 
     private void ApplySettings(Rigidbody rb)
     {

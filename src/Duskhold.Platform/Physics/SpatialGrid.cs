@@ -6,11 +6,12 @@ namespace Duskhold.Platform.Physics;
 /// Items placed on the XZ plane (height ignored) in square cells, for per-frame neighbour and
 /// nearest-target questions without testing every item against every other. Moving an item costs a
 /// dictionary look-up; queries allocate nothing. Ties in distance go to the item placed first.
+/// Sparse and unbounded; dense crowds over known bounds use <see cref="Crowds.UniformGrid"/>.
 /// </summary>
 public sealed class SpatialGrid<T> where T : class
 {
     private readonly Dictionary<T, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<long, List<Entry>> cells = new();
+    private readonly Dictionary<long, List<Entry>> cells = new(CellKeyComparer.Instance);
     private readonly float cellSize;
     private int placed;
     private int minX = int.MaxValue, maxX = int.MinValue, minZ = int.MaxValue, maxZ = int.MinValue;
@@ -41,6 +42,7 @@ public sealed class SpatialGrid<T> where T : class
         }
         entry.Cell = key;
         if (!cells.TryGetValue(key, out var list)) cells.Add(key, list = new List<Entry>());
+        entry.IndexInCell = list.Count;
         list.Add(entry);
         minX = Math.Min(minX, cx);
         maxX = Math.Max(maxX, cx);
@@ -129,8 +131,10 @@ public sealed class SpatialGrid<T> where T : class
     private void Unlink(Entry entry)
     {
         var list = cells[entry.Cell];
-        var i = list.IndexOf(entry);
-        list[i] = list[^1];
+        var i = entry.IndexInCell;
+        var last = list[^1];
+        list[i] = last;
+        last.IndexInCell = i;
         list.RemoveAt(list.Count - 1);
     }
 
@@ -151,5 +155,23 @@ public sealed class SpatialGrid<T> where T : class
         public int Order { get; } = order;
         public Vector3 Position { get; set; }
         public long Cell { get; set; }
+        public int IndexInCell { get; set; }
+    }
+
+    /// <summary>
+    /// A long's own hash is its halves xor-ed, which folds a square of cells (x, z) onto a handful of
+    /// values (x ^ z) and turns look-ups into long chain walks; this mixes every bit instead.
+    /// </summary>
+    private sealed class CellKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly CellKeyComparer Instance = new();
+
+        public bool Equals(long a, long b) => a == b;
+
+        public int GetHashCode(long key)
+        {
+            var h = (ulong)key * 0x9E3779B97F4A7C15UL;
+            return (int)(h ^ (h >> 32));
+        }
     }
 }

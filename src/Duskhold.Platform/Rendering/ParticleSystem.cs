@@ -130,6 +130,7 @@ public sealed class ParticleSystem : Behaviour, IRegistered
     [NonSerialized] private float timeCarry;
     [NonSerialized] private float distanceCarry;
     [NonSerialized] private int nextBurst;
+    [NonSerialized] private float shareCarry;
     [NonSerialized] private Vector3 lastEmitterPosition;
     [NonSerialized] private bool hasLastPosition;
     [NonSerialized] private readonly Random random = new(Interlocked.Increment(ref seedCounter) * 7919);
@@ -186,10 +187,12 @@ public sealed class ParticleSystem : Behaviour, IRegistered
         Play(withChildren);
     }
 
-    /// <summary>Emits <paramref name="n"/> particles now, whether playing or not.</summary>
+    /// <summary>Emits <paramref name="n"/> particles now (thinned like the rest on a cheaper drawing tier), whether playing or not.</summary>
     public void Emit(int n)
     {
-        for (var i = 0; i < n; i++) Spawn(EmitterMatrix());
+        var share = RenderWorld.For(Engine.Require()).QualityProfile.ParticleShare;
+        var emitter = EmitterMatrix();
+        for (var i = 0; i < n; i++) SpawnShare(emitter, share);
     }
 
     private IEnumerable<ParticleSystem> Targets(bool withChildren)
@@ -204,6 +207,7 @@ public sealed class ParticleSystem : Behaviour, IRegistered
         timeCarry = 0f;
         distanceCarry = 0f;
         nextBurst = 0;
+        shareCarry = 0f;
         hasLastPosition = false;
     }
 
@@ -221,8 +225,11 @@ public sealed class ParticleSystem : Behaviour, IRegistered
         }
     }
 
-    /// <summary>Advances the system by <paramref name="dt"/> seconds: ages and moves particles, then emits.</summary>
-    internal void Simulate(float dt)
+    /// <summary>
+    /// Advances the system by <paramref name="dt"/> seconds: ages and moves particles, then emits
+    /// <paramref name="share"/> of what it would (a cheaper drawing tier thins every effect evenly).
+    /// </summary>
+    internal void Simulate(float dt, float share = 1f)
     {
         if (dt <= 0f || (!playing && count == 0)) return;
         Age(dt);
@@ -243,7 +250,7 @@ public sealed class ParticleSystem : Behaviour, IRegistered
         while (remaining > 0f && emitting)
         {
             var step = MathF.Min(remaining, cycle - time);
-            EmitBurstsUpTo(time + step, emitter);
+            EmitBurstsUpTo(time + step, emitter, share);
             timeCarry += EmissionRateOverTime * step;
             time += step;
             remaining -= step;
@@ -267,16 +274,30 @@ public sealed class ParticleSystem : Behaviour, IRegistered
         timeCarry -= fromTime;
         distanceCarry -= fromDistance;
         var n = fromTime + fromDistance;
-        for (var i = 0; i < n; i++) Spawn(emitter);
+        for (var i = 0; i < n; i++) SpawnShare(emitter, share);
     }
 
-    private void EmitBurstsUpTo(float until, in Matrix4x4 emitter)
+    /// <summary>Spawns one particle in every 1 / <paramref name="share"/>, carrying the remainder over.</summary>
+    private void SpawnShare(in Matrix4x4 emitter, float share)
+    {
+        if (share >= 1f)
+        {
+            Spawn(emitter);
+            return;
+        }
+        shareCarry += share;
+        if (shareCarry < 1f) return;
+        shareCarry -= 1f;
+        Spawn(emitter);
+    }
+
+    private void EmitBurstsUpTo(float until, in Matrix4x4 emitter, float share)
     {
         while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= until + 1e-6f)
         {
             var b = Bursts[nextBurst++];
             if (b.Time < time - 1e-6f) continue;
-            for (var i = 0; i < b.Count; i++) Spawn(emitter);
+            for (var i = 0; i < b.Count; i++) SpawnShare(emitter, share);
         }
     }
 

@@ -18,8 +18,14 @@ public sealed class RenderWorld : IEngineSystem
     public RenderRegistry<VirtualCamera> VirtualCameras { get; } = new();
     public RenderRegistry<CameraBrain> Brains { get; } = new();
     public RenderRegistry<Models.ModelPoser> Posers { get; } = new();
+    public RenderRegistry<InstanceStream> Streams { get; } = new();
 
     public RenderSettings Settings { get; } = new();
+
+    /// <summary>How much drawing may cost on this machine (kept across scenes, unlike <see cref="Settings"/>).</summary>
+    public Quality.QualityTier Quality { get; set; } = Rendering.Quality.QualityTier.High;
+
+    public Quality.QualityProfile QualityProfile => Rendering.Quality.QualityProfile.Of(Quality);
 
     /// <summary>The render world of the running engine.</summary>
     public static RenderWorld Current => For(Engine.Require());
@@ -39,14 +45,20 @@ public sealed class RenderWorld : IEngineSystem
         var engine = Engine.Require();
         var scaled = engine.Clock.DeltaTime;
         var unscaled = engine.Clock.UnscaledDeltaTime;
+        var particleShare = QualityProfile.ParticleShare;
         for (var i = 0; i < Posers.Count; i++) Posers[i].Apply(scaled);
         for (var i = 0; i < Particles.Count; i++)
         {
             var ps = Particles[i];
-            ps.Simulate(ps.UseUnscaledTime ? unscaled : scaled);
+            ps.Simulate(ps.UseUnscaledTime ? unscaled : scaled, particleShare);
         }
         for (var i = 0; i < Brains.Count; i++) Brains[i].UpdateCamera(this, unscaled);
     }
+
+    /// <summary>Lets the scene pass draw a crowd system's stream from now on.</summary>
+    public void AddStream(InstanceStream stream) => Streams.Add(stream);
+
+    public void RemoveStream(InstanceStream stream) => Streams.Remove(stream);
 
     void IEngineSystem.SceneUnloaded() => Settings.Reset();
 }

@@ -84,8 +84,11 @@ public sealed class MeshRenderer : Renderer
 /// <summary>A soft dark disc on the ground at this object's feet: the cheap shadow of a character in a crowd.</summary>
 public sealed class BlobShadow : Renderer
 {
+    /// <summary>How dark a blob is unless set (the streamed crowds' blobs too).</summary>
+    public const float DefaultOpacity = 0.45f;
+
     public float Radius = 0.5f;
-    public float Opacity = 0.45f;
+    public float Opacity = DefaultOpacity;
 
     private protected override void Register(RenderWorld world) => world.BlobShadows.Add(this);
     private protected override void Unregister(RenderWorld world) => world.BlobShadows.Remove(this);

@@ -44,14 +44,16 @@ internal sealed class FractionalDoubleConverter : JsonConverter<double>
             throw new JsonException();
         }
 
-        return reader.GetDouble();
+        // The reader turns 1e400 into infinity; a value a save can never write back is damage.
+        double value = reader.GetDouble();
+        return double.IsFinite(value) ? value : throw new JsonException();
     }
 
     public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options) =>
         writer.WriteRawValue(FloatText.Format(value), skipInputValidation: true);
 
     public override double ReadAsPropertyName(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-        double.TryParse(reader.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double value)
+        double.TryParse(reader.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double value) && double.IsFinite(value)
             ? value
             : throw new JsonException();
 
@@ -68,14 +70,15 @@ internal sealed class FractionalSingleConverter : JsonConverter<float>
             throw new JsonException();
         }
 
-        return reader.GetSingle();
+        float value = reader.GetSingle();
+        return float.IsFinite(value) ? value : throw new JsonException();
     }
 
     public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) =>
         writer.WriteRawValue(FloatText.Format(value), skipInputValidation: true);
 
     public override float ReadAsPropertyName(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-        float.TryParse(reader.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
+        float.TryParse(reader.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value)
             ? value
             : throw new JsonException();
 

@@ -15,7 +15,8 @@ namespace Duskhold.Platform.Storage;
 /// <item>public fields and properties; get-only properties are written but never read back;</item>
 /// <item>enum values are numbers, except as dictionary keys, where the enum name is used;</item>
 /// <item>float and double always carry a fraction (<c>1.0</c>) and round-trip exactly;</item>
-/// <item>reading matches names case-sensitively, in any order, and skips unknown members.</item>
+/// <item>reading matches names case-sensitively, in any order, and skips unknown members;</item>
+/// <item>a member name given twice in one object, and a number no float can hold (1e400), are errors.</item>
 /// </list>
 /// Any failure surfaces as <see cref="JsonMappingException"/>.
 /// </remarks>
@@ -23,7 +24,8 @@ public static class JsonMapping
 {
     private static readonly JsonSerializerOptions Options = CreateOptions();
 
-    private static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = Options.MaxDepth };
+    // A name given twice means one of its values would be silently dropped: treat it as damage.
+    private static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = Options.MaxDepth, AllowDuplicateProperties = false };
 
     /// <summary>Writes <paramref name="value"/> (by its runtime type) as compact JSON.</summary>
     public static string ToJson<T>(T value)
@@ -92,6 +94,7 @@ public static class JsonMapping
             PropertyNameCaseInsensitive = false,
             NumberHandling = JsonNumberHandling.Strict,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+            AllowDuplicateProperties = false,
             // Save files are never embedded in HTML; keep player names and quotes readable.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { DeclarationOrder.Apply } },

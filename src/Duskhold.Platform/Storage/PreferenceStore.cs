@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 
 namespace Duskhold.Platform.Storage;
 
@@ -10,9 +11,9 @@ namespace Duskhold.Platform.Storage;
 /// </summary>
 /// <remarks>
 /// Losing settings is annoying; losing them silently or by clobbering a file the player could
-/// still recover is worse. So a file that cannot be loaded is always renamed aside before anything
-/// else happens, and every save goes through a temp file plus rename, keeping the previous
-/// file as <c>prefs.json.bak</c>.
+/// still recover is worse. So a damaged file is always renamed aside before anything else happens,
+/// a file the disk would not hand over is never replaced, and every save goes through a temp file
+/// plus rename, keeping the previous file as <c>prefs.json.bak</c>.
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -29,11 +30,22 @@ public sealed class PreferenceStore
     private readonly SortedDictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly Action<string> log;
     private readonly Func<DateTime> clock;
+    private readonly Func<string, byte[]> readFile;
+    private readonly TimeSpan retryPause;
     private bool dirty;
 
-    // Set when a bad prefs.json could not be moved out of the way: writing would destroy the
-    // only copy, so this session keeps its settings in memory only.
-    private bool saveBlocked;
+    // Where the next flush writes first; moves to another name if a folder sits on the usual one.
+    private string tempPath;
+
+    // Set when writing could destroy data this run did not manage to read (a bad prefs.json that
+    // could not be moved out of the way, a file that could not be read at all): the session keeps
+    // its settings in memory only, and says so once.
+    private string? saveBlocked;
+    private bool saveBlockedReported;
+
+    // A failure repeated on every flush (a full disk) is worth one line, not one per save.
+    private string? lastFlushError;
+    private readonly HashSet<string> reportedOnce = new(StringComparer.Ordinal);
 
     /// <summary>Opens (or starts) the store in <paramref name="folder"/>.</summary>
     /// <param name="folder">Folder holding <c>prefs.json</c>; created on the first flush if missing.</param>
@@ -43,15 +55,35 @@ public sealed class PreferenceStore
     {
     }
 
-    internal PreferenceStore(string folder, Action<string>? log, Func<DateTime> clock)
+    internal PreferenceStore(string folder, Action<string>? log, Func<DateTime> clock, Func<string, byte[]>? readFile = null, TimeSpan? retryPause = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         this.log = log ?? (static _ => { });
         this.clock = clock;
+        this.readFile = readFile ?? File.ReadAllBytes;
+        this.retryPause = retryPause ?? TimeSpan.FromMilliseconds(50);
+        tempPath = FilePath + TempSuffix;
         Load();
     }
+
+    private PreferenceStore(string folder, Action<string>? log, string reason)
+    {
+        Folder = folder;
+        FilePath = Path.Combine(folder, FileName);
+        this.log = log ?? (static _ => { });
+        clock = static () => DateTime.Now;
+        readFile = File.ReadAllBytes;
+        tempPath = FilePath + TempSuffix;
+        BlockSaving(reason);
+    }
+
+    /// <summary>
+    /// A store that lives in memory only, for a run whose data folder cannot be used: the game
+    /// still runs and reads its defaults, and the reason is logged once instead of on every save.
+    /// </summary>
+    public static PreferenceStore InMemory(string folder, string reason, Action<string>? log = null) => new(folder, log, reason);
 
     /// <summary>The folder the store lives in.</summary>
     public string Folder { get; }
@@ -59,9 +91,10 @@ public sealed class PreferenceStore
     /// <summary>Full path of <c>prefs.json</c>.</summary>
     public string FilePath { get; }
 
-    private string BackupPath => FilePath + BackupSuffix;
+    /// <summary>Why this run does not write the file, or null while saving works.</summary>
+    public string? SavingBlockedReason => saveBlocked;
 
-    private string TempPath => FilePath + TempSuffix;
+    private string BackupPath => FilePath + BackupSuffix;
 
     public string GetString(string key, string defaultValue = "")
     {
@@ -128,8 +161,44 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
+    /// The stored value of <paramref name="key"/> as text, whatever its kind (an int as its digits),
+    /// or null when there is none: lets a caller keep aside a value it expected to be a string.
+    /// </summary>
+    public string? GetValueText(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            return values.TryGetValue(key, out object? value)
+                ? value as string ?? ((int)value).ToString(CultureInfo.InvariantCulture)
+                : null;
+        }
+    }
+
+    /// <summary>
+    /// The string <c>prefs.json.bak</c> holds under <paramref name="key"/>, read from disk now, or
+    /// null when it has none. A backup that exists but cannot be read blocks saving: the caller
+    /// would otherwise start afresh and the next flushes would replace that backup.
+    /// </summary>
+    public string? ReadBackupString(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            (FileState state, Dictionary<string, object>? backup) = ReadWithRetries(BackupPath);
+            if (state == FileState.Unreadable)
+            {
+                BlockSaving($"{BackupPath} could not be read and may hold the only good copy");
+            }
+
+            return backup is not null && backup.TryGetValue(key, out object? value) ? value as string : null;
+        }
+    }
+
+    /// <summary>
     /// Writes the store to disk if anything changed since the last flush. Failures are
-    /// reported through the log and leave the store dirty, so the next flush tries again.
+    /// reported through the log (once while they repeat) and leave the store dirty, so the next
+    /// flush tries again.
     /// </summary>
     public void Flush()
     {
@@ -140,9 +209,14 @@ public sealed class PreferenceStore
                 return;
             }
 
-            if (saveBlocked)
+            if (saveBlocked is not null)
             {
-                log($"Preferences not saved: {FilePath} could not be moved aside earlier and would be overwritten.");
+                if (!saveBlockedReported)
+                {
+                    saveBlockedReported = true;
+                    log($"Preferences are not being saved this run: {saveBlocked}.");
+                }
+
                 return;
             }
 
@@ -150,11 +224,17 @@ public sealed class PreferenceStore
             {
                 WriteAtomically(Serialize());
                 dirty = false;
+                lastFlushError = null;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                log($"Preferences not saved to {FilePath}: {ex.Message}");
-                TryDelete(TempPath);
+                TryDelete(tempPath);
+                string line = $"Preferences could not be written to {FilePath}: {ex.Message}";
+                if (line != lastFlushError)
+                {
+                    lastFlushError = line;
+                    log(line);
+                }
             }
         }
     }
@@ -201,9 +281,11 @@ public sealed class PreferenceStore
     private void WriteAtomically(byte[] contents)
     {
         Directory.CreateDirectory(Folder);
+        tempPath = ClearOfFolders(tempPath, FilePath + TempSuffix + "~")!;
+        string? backupPath = ClearOfFolders(BackupPath, null);
 
         // The temp file sits in the same folder so the final rename never crosses a file system.
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (FileStream stream = SafeFile.CreateReplacing(tempPath))
         {
             stream.Write(contents);
             // Data must be on disk before the rename makes it the real file, or a power cut
@@ -211,53 +293,203 @@ public sealed class PreferenceStore
             stream.Flush(flushToDisk: true);
         }
 
-        if (File.Exists(FilePath))
+        if (File.Exists(FilePath) && backupPath is not null)
         {
-            // On Unix this hard-links the old file to the backup name and then renames the
-            // temp over it, so prefs.json is never missing or half written at any moment.
-            File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+            // On Unix this hard-links the old file to the backup name (copying it where links are
+            // not possible) and then renames the temp over it, so prefs.json is never missing or
+            // half written at any moment.
+            File.Replace(tempPath, FilePath, backupPath, ignoreMetadataErrors: true);
+            SyncBackup(backupPath);
         }
         else
         {
-            File.Move(TempPath, FilePath, overwrite: true);
+            File.Move(tempPath, FilePath, overwrite: true);
+        }
+
+        // The rename is only durable once the folder entry is; until then a power cut could bring
+        // back the old file, or no file at all.
+        SafeFile.SyncFolder(Folder);
+    }
+
+    /// <summary>
+    /// Where hard links are impossible (FAT drives, some network shares) the backup is a fresh copy
+    /// whose data may still sit in the cache; when it is a link to the old file there is nothing
+    /// left to write. Syncing changes no byte, so a file swapped in meanwhile comes to no harm.
+    /// </summary>
+    private void SyncBackup(string backupPath)
+    {
+        try
+        {
+            using SafeFileHandle backup = File.OpenHandle(backupPath, FileMode.Open, FileAccess.Write);
+            RandomAccess.FlushToDisk(backup);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The new prefs.json is already in place; a backup that is not yet durable is no reason to fail the save.
+            ReportOnce(backupPath + " sync", $"The preferences backup {backupPath} could not be synced to disk: {ex.Message}");
+        }
+    }
+
+    /// <summary>
+    /// A folder named like our temp or backup file would make every save fail. It is moved aside
+    /// (kept, since it is not ours to delete); when even that fails, <paramref name="path"/> switches
+    /// to <paramref name="alternative"/> (null: do without). Either way it is said once.
+    /// </summary>
+    /// <returns>The name to write through.</returns>
+    private string? ClearOfFolders(string path, string? alternative)
+    {
+        if (!Directory.Exists(path) || SafeFile.IsLink(path))
+        {
+            return path;
+        }
+
+        string blocked = path;
+        string? target = FreeName(blocked + ".folder-");
+        try
+        {
+            if (target is null)
+            {
+                throw new IOException("too many earlier copies");
+            }
+
+            Directory.Move(blocked, target);
+            ReportOnce(blocked, $"A folder was in the way of {blocked}; moved it to {target}.");
+            return path;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            ReportOnce(blocked, $"A folder is in the way of {blocked} and could not be moved ({ex.Message}); " +
+                (alternative is null ? "saving without a backup." : $"writing through {alternative} instead."));
+            return alternative;
+        }
+    }
+
+    private void ReportOnce(string subject, string line)
+    {
+        if (reportedOnce.Add(subject))
+        {
+            log(line);
+        }
+    }
+
+    private void BlockSaving(string reason)
+    {
+        if (saveBlocked is null)
+        {
+            saveBlocked = reason;
+            log($"Preferences will not be saved this run: {reason}.");
+            saveBlockedReported = true;
         }
     }
 
     private void Load()
     {
-        if (TryLoadFile(FilePath, out Dictionary<string, object>? loaded))
+        (FileState state, Dictionary<string, object>? loaded) = ReadWithRetries(FilePath);
+        switch (state)
         {
-            Adopt(loaded);
-            return;
+            case FileState.Read:
+                Adopt(loaded!);
+                return;
+            case FileState.Unreadable:
+                // The file is there but the disk would not hand it over: it may be perfectly good,
+                // so it stays where it is, and nothing may replace it. The backup, if readable,
+                // gives this run the last settings but is not written anywhere.
+                BlockSaving($"{FilePath} could not be read");
+                if (ReadWithRetries(BackupPath) is (FileState.Read, { } fromBackup))
+                {
+                    log($"Preferences read from {BackupPath} for this run only.");
+                    Adopt(fromBackup);
+                }
+
+                return;
+            case FileState.Damaged when !KeepAside(FilePath):
+                BlockSaving($"the damaged {FilePath} could not be moved aside and would be overwritten");
+                break;
         }
 
-        if (!File.Exists(FilePath) && !Directory.Exists(FilePath))
+        (FileState backupState, Dictionary<string, object>? backup) = ReadWithRetries(BackupPath);
+        switch (backupState)
         {
-            // A missing prefs.json is a fresh start (or the player deleted it to reset settings);
-            // resurrecting the backup then would undo that, so only a bad file falls back.
-            return;
+            case FileState.Read:
+                log(state == FileState.Missing
+                    ? $"{FilePath} is missing; preferences restored from {BackupPath}."
+                    : $"Preferences restored from {BackupPath}.");
+                Adopt(backup!);
+                // Written at once: if the run ends before its first save, the next start must not
+                // find the same gap again with a backup that a fresh store is about to replace.
+                dirty = true;
+                Flush();
+                return;
+            case FileState.Unreadable:
+                BlockSaving($"{BackupPath} could not be read and may hold the only good copy");
+                return;
+            case FileState.Damaged:
+                KeepAside(BackupPath);
+                break;
         }
 
-        if (!KeepAside(FilePath))
+        if (state != FileState.Missing)
         {
-            saveBlocked = true;
+            log("Preferences reset to defaults.");
         }
+    }
 
-        if (TryLoadFile(BackupPath, out loaded))
+    private enum FileState
+    {
+        Missing,
+        Read,
+        Damaged,
+        Unreadable,
+    }
+
+    /// <summary>
+    /// Reads and parses one file. A read error (the disk, not the contents) is tried again a few
+    /// times, since it is often passing (a locked file, a waking network drive); it never throws
+    /// for anything the disk can hand us.
+    /// </summary>
+    private (FileState State, Dictionary<string, object>? Values) ReadWithRetries(string path)
+    {
+        const int attempts = 3;
+        for (int attempt = 1; ; attempt++)
         {
-            log($"Preferences restored from {BackupPath}.");
-            Adopt(loaded);
-            // prefs.json is gone now; mark dirty so the next flush puts the recovered values back.
-            dirty = true;
-            return;
-        }
+            byte[] bytes;
+            try
+            {
+                if (Directory.Exists(path))
+                {
+                    log($"Preferences file {path} is a folder, not a file.");
+                    return (FileState.Damaged, null);
+                }
 
-        if (File.Exists(BackupPath) || Directory.Exists(BackupPath))
-        {
-            KeepAside(BackupPath);
-        }
+                if (!File.Exists(path))
+                {
+                    return (FileState.Missing, null);
+                }
 
-        log("Preferences reset to defaults.");
+                bytes = readFile(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                if (attempt < attempts)
+                {
+                    Thread.Sleep(retryPause);
+                    continue;
+                }
+
+                log($"Preferences file {path} could not be read ({attempts} tries): {ex.Message}");
+                return (FileState.Unreadable, null);
+            }
+
+            try
+            {
+                return (FileState.Read, Parse(bytes));
+            }
+            catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
+            {
+                log($"Preferences file {path} is damaged: {ex.Message}");
+                return (FileState.Damaged, null);
+            }
+        }
     }
 
     private void Adopt(Dictionary<string, object> loaded)
@@ -265,46 +497,6 @@ public sealed class PreferenceStore
         foreach ((string key, object value) in loaded)
         {
             values[key] = value;
-        }
-    }
-
-    /// <summary>
-    /// Reads and parses one file. Returns false for a missing file silently and for a bad one
-    /// with a log line; never throws for anything the disk can hand us.
-    /// </summary>
-    private bool TryLoadFile(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Dictionary<string, object>? result)
-    {
-        result = null;
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path))
-            {
-                if (Directory.Exists(path))
-                {
-                    log($"Preferences file {path} is a folder, not a file.");
-                }
-
-                return false;
-            }
-
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log($"Preferences file {path} could not be read: {ex.Message}");
-            return false;
-        }
-
-        try
-        {
-            result = Parse(bytes);
-            return true;
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
-        {
-            log($"Preferences file {path} is damaged: {ex.Message}");
-            return false;
         }
     }
 
@@ -340,13 +532,19 @@ public sealed class PreferenceStore
         foreach (JsonProperty property in doc.RootElement.EnumerateObject())
         {
             JsonElement value = property.Value;
-            result[property.Name] = value.ValueKind switch
+            object stored = value.ValueKind switch
             {
                 JsonValueKind.String => value.GetString()!,
                 JsonValueKind.Number when value.TryGetInt32(out int i) => i,
                 _ => throw new JsonException(
                     $"Value of \"{property.Name}\" is {value.ValueKind} ({value.GetRawText()}); only strings and 32-bit integers are stored."),
             };
+
+            // Two values under one key: keeping either would silently drop the other.
+            if (!result.TryAdd(property.Name, stored))
+            {
+                throw new JsonException($"\"{property.Name}\" is given twice.");
+            }
         }
 
         return result;
@@ -395,6 +593,22 @@ public sealed class PreferenceStore
 
         log($"Could not move damaged preferences file {path} aside: too many earlier copies.");
         return false;
+    }
+
+    /// <summary>The first unused <c>PREFIX yyyyMMdd-HHmmss</c> name (with a counter if taken), or null.</summary>
+    private string? FreeName(string prefix)
+    {
+        string baseName = prefix + clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int attempt = 1; attempt < 1000; attempt++)
+        {
+            string target = attempt == 1 ? baseName : $"{baseName}-{attempt}";
+            if (!SafeFile.EntryExists(target))
+            {
+                return target;
+            }
+        }
+
+        return null;
     }
 
     private static void TryDelete(string path)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Game.Content;
 using Duskhold.Game.Content.Levels;
 using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
@@ -46,6 +47,7 @@ internal static class DayFixture
     /// <summary>The mission hub with pools and a scoreboard, and the hero standing at <paramref name="at"/> with its gathering trigger.</summary>
     public static PlayerController Mission(Vector3 at, out LevelManager manager)
     {
+        GameContent.Register(); // the layer names products hop and fly on
         var mission = new GameObject("LevelManager");
         mission.AddComponent<Pooler>();
         mission.AddComponent<StatisticsListener>();
@@ -62,7 +64,7 @@ internal static class DayFixture
         cam.AddComponent<Duskhold.Platform.Rendering.Camera>();
         cam.Transform.SetPositionAndRotation(at + new Vector3(0f, 14f, -14f), Quat.Euler(45f, 0f, 0f));
 
-        var root = new GameObject("Player") { Tag = "Player", Layer = Layers.Player };
+        var root = new GameObject("Player") { Tag = "Player", Layer = GameLayers.Player };
         root.Transform.Position = at;
         var controller = root.AddComponent<PlayerController>();
         controller.speedWalk = 3f;

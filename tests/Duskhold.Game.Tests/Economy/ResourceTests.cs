@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Game.Content;
 using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
@@ -85,7 +86,7 @@ public sealed class ResourceTests : IDisposable
     {
         Strike(3);
         var first = ActiveProducts()[0];
-        Assert.Equal(Layers.ProductFloor, first.GameObject.Layer);
+        Assert.Equal(GameLayers.ProductFloor, first.GameObject.Layer);
         Assert.Equal(new Vector3(0.5f, 0f, 0f), first.rigidbody!.CenterOfMass);
 
         Assert.True(world.StepUntil(() => player.crafter!.collected_products.GetCount("wood") == 3, maxFrames: 600));

@@ -27,22 +27,68 @@ public sealed class EnergyTimerTests : IDisposable
     }
 
     [Fact]
-    public void Time_away_is_made_up_one_restore_per_frame_and_the_next_restore_stays_on_the_schedule()
+    public void Time_away_is_made_up_in_one_step_and_the_next_restore_stays_on_the_schedule()
     {
         var anchor = ShellWorld.Start - TimeSpan.FromMinutes(IntervalMinutes * 3.5);
         var game = Launch(energy: 70, anchor.Ticks);
 
         var energy = new List<int>();
-        for (var frame = 0; frame < 6; frame++)
+        for (var frame = 0; frame < 3; frame++)
         {
             shell.World.Step();
             energy.Add(PlayerData.CurrentData.EnergyCount);
         }
 
-        Assert.Equal([75, 80, 85, 90, 90, 90], energy);
+        Assert.Equal([90, 90, 90], energy);
         Assert.Equal(ShellWorld.Start + TimeSpan.FromMinutes(IntervalMinutes / 2.0), game.NextRestoreDateTime);
         Assert.Equal(IntervalMinutes * 30f, game.timeToNextRestoreSeconds, 0.01f);
         Assert.Contains($"\"nextRestoreTimeInTicks\":{game.NextRestoreDateTime.Ticks}", Prefs.GetString(PlayerData.key));
+    }
+
+    [Theory]
+    [InlineData(0, 30 * 24 * 6, 100)]
+    [InlineData(100, 30 * 24 * 6, 100)]
+    [InlineData(40, 2, 55)]
+    public void A_long_absence_gives_what_it_owes_with_one_save_and_stays_on_the_schedule(int energy, int intervalsAway, int expected)
+    {
+        var lines = new List<string>();
+        Trace.Enabled = true;
+        Trace.Sink = lines.Add;
+        GameManager game;
+        try
+        {
+            game = Launch(energy, (ShellWorld.Start - TimeSpan.FromMinutes(IntervalMinutes * (intervalsAway + 0.25))).Ticks);
+            lines.Clear();
+            shell.World.Step(10);
+        }
+        finally
+        {
+            Trace.Enabled = false;
+            Trace.Sink = null;
+        }
+
+        Assert.Equal(expected, PlayerData.CurrentData.EnergyCount);
+        Assert.Single(lines, l => l.EndsWith(" save", StringComparison.Ordinal));
+        Assert.Equal(ShellWorld.Start + TimeSpan.FromMinutes(IntervalMinutes * 0.75), game.NextRestoreDateTime);
+        Assert.Contains($"\"nextRestoreTimeInTicks\":{game.NextRestoreDateTime.Ticks}", Prefs.GetString(PlayerData.key));
+    }
+
+    [Fact]
+    public void A_next_restore_far_ahead_after_the_clock_went_back_is_due_one_interval_from_now()
+    {
+        var game = Launch(energy: 50, ShellWorld.Start.AddYears(1).Ticks);
+        shell.World.Step();
+
+        Assert.Equal(ShellWorld.Start.AddMinutes(IntervalMinutes), game.NextRestoreDateTime);
+        Assert.Contains($"\"nextRestoreTimeInTicks\":{game.NextRestoreDateTime.Ticks}", Prefs.GetString(PlayerData.key));
+
+        // Moved back again while running: the same repair, and the restore then comes on time.
+        shell.Now = ShellWorld.Start.AddDays(-3);
+        shell.World.Step();
+        Assert.Equal(shell.Now.AddMinutes(IntervalMinutes), game.NextRestoreDateTime);
+        shell.Now = shell.Now.AddMinutes(IntervalMinutes);
+        shell.World.Step();
+        Assert.Equal(55, PlayerData.CurrentData.EnergyCount);
     }
 
     [Fact]
@@ -56,7 +102,7 @@ public sealed class EnergyTimerTests : IDisposable
     }
 
     [Fact]
-    public void Moving_the_clock_forward_credits_restores_and_each_restore_is_traced_and_saved()
+    public void Moving_the_clock_forward_credits_the_restores_owed_traced_and_saved_once_per_catch_up()
     {
         var lines = new List<string>();
         Trace.Enabled = true;
@@ -69,6 +115,8 @@ public sealed class EnergyTimerTests : IDisposable
 
             shell.Now = ShellWorld.Start + TimeSpan.FromMinutes(1 + IntervalMinutes);
             shell.World.Step(5);
+            shell.Now += TimeSpan.FromMinutes(IntervalMinutes);
+            shell.World.Step(5);
         }
         finally
         {
@@ -76,9 +124,10 @@ public sealed class EnergyTimerTests : IDisposable
             Trace.Sink = null;
         }
 
-        Assert.Equal(60, PlayerData.CurrentData.EnergyCount);
+        Assert.Equal(65, PlayerData.CurrentData.EnergyCount);
         var energyLines = lines.Where(l => l.Contains(" energy ")).Select(l => l[l.IndexOf(" energy ", StringComparison.Ordinal)..]).ToList();
-        Assert.Equal([" energy 55", " energy 60"], energyLines);
+        // The two restores owed after the jump come together, the next one on its own.
+        Assert.Equal([" energy 60", " energy 65"], energyLines);
         Assert.Equal(2, lines.Count(l => l.EndsWith(" save", StringComparison.Ordinal)));
     }
 

@@ -123,6 +123,18 @@ public sealed class PlayerDataJsonTests : IDisposable
     [InlineData("{\"Coins\":1,\"Coins\":2}")]
     [InlineData("{\"equippedItems\":{\"weapon\":{\"level\":\"high\"}}}")]
     [InlineData("{\"equippedItems\":[]}")]
+    [InlineData("{\"achievmentsList\":[\"\\ud800\"]}")]
+    [InlineData("{\"\\udc00\":1,\"Coins\":3.0}")]
+    [InlineData("{\"equippedItems\":{\"weapon\":{\"KeyName\":\"a\"},\"weapon\":{\"KeyName\":\"b\"}}}")]
+    [InlineData("{\"OpenedLevels\":[{\"LevelName\":\"L1\",\"LevelName\":\"L2\"}]}")]
+    [InlineData("{\"Coins\":1e400}")]
+    [InlineData("{\"timeRecordsOnMissions\":{\"Level_01\":-1e999}}")]
+    [InlineData("null")]
+    [InlineData("5")]
+    [InlineData("\"null\"")]
+    [InlineData("\"\"")]
+    [InlineData("{\"settings\":{\"volume\":3}}")]
+    [InlineData("{}")]
     public void A_text_that_cannot_be_read_is_kept_aside_before_a_fresh_document_replaces_it(string broken)
     {
         Prefs.SetString(PlayerData.key, broken);
@@ -138,14 +150,52 @@ public sealed class PlayerDataJsonTests : IDisposable
     }
 
     [Fact]
-    public void The_literal_null_gives_a_fresh_document_without_keeping_anything()
+    public void A_number_stored_where_the_text_belongs_is_kept_aside_too()
     {
-        Prefs.SetString(PlayerData.key, "null");
+        Prefs.SetInt(PlayerData.key, 5);
+
+        var data = PlayerData.LoadData(new PlayerData.InitPlayerData { money = 7f });
+
+        Assert.Equal(7f, data.Coins);
+        Assert.Equal("5", File.ReadAllText(Assert.Single(Directory.GetFiles(Prefs.Store.Folder, "playerdata-broken-*.json"))));
+    }
+
+    [Fact]
+    public void An_empty_text_is_logged_and_replaced_without_an_empty_copy()
+    {
+        Prefs.SetString(PlayerData.key, "");
+        shell.ListenToLog();
 
         var data = PlayerData.LoadData(new PlayerData.InitPlayerData { money = 7f });
 
         Assert.Equal(7f, data.Coins);
         Assert.Empty(Directory.GetFiles(Prefs.Store.Folder, "playerdata-broken-*"));
+        Assert.Contains(shell.Errors, e => e.Contains("empty"));
+    }
+
+    [Theory]
+    [InlineData("{\"EnergyCount\":-35}", 0, 1f)]
+    [InlineData("{\"EnergyCount\":-2147483648,\"SoundVol\":7.5}", 0, 1f)]
+    [InlineData("{\"EnergyCount\":60,\"SoundVol\":-0.5}", 60, 0f)]
+    [InlineData("{\"EnergyCount\":60,\"SoundVol\":0.25}", 60, 0.25f)]
+    public void Stored_energy_never_reads_below_zero_and_the_sound_volume_stays_within_0_and_1(string text, int energy, float volume)
+    {
+        var back = LoadFrom(text);
+
+        Assert.Equal((energy, volume), (back.EnergyCount, back.SoundVol));
+    }
+
+    [Theory]
+    [InlineData(95, int.MaxValue, 100)]
+    [InlineData(0, int.MinValue, 0)]
+    [InlineData(40, 5, 45)]
+    public void Restoring_energy_saturates_instead_of_wrapping(int energy, int amount, int expected)
+    {
+        var data = new PlayerData { EnergyCount = energy };
+
+        data.RestoreEnergy(amount);
+
+        Assert.Equal(expected, data.EnergyCount);
     }
 
     private static PlayerData LoadFrom(string text)

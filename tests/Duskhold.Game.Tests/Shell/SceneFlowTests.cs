@@ -43,10 +43,11 @@ public sealed class SceneFlowTests : IDisposable
     [InlineData(0, 1, 0)]
     [InlineData(1, 2, 0)]
     [InlineData(2, 0, 1)]
-    public void A_session_continues_after_the_last_won_level_and_wraps_into_the_next_rotation(int lastWon, int expectedLevel, int expectedRotation)
+    [InlineData(2, 0, int.MaxValue, int.MaxValue)]
+    public void A_session_continues_after_the_last_won_level_and_wraps_into_the_next_rotation(int lastWon, int expectedLevel, int expectedRotation, int storedRotation = 0)
     {
         var flow = Flow(Catalogue(levels: 3));
-        var data = new PlayerData { lastCompletedLevel = lastWon };
+        var data = new PlayerData { lastCompletedLevel = lastWon, currentRotation = storedRotation };
 
         flow.PickCurrentLevel(data);
 

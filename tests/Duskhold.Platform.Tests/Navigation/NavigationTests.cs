@@ -2,6 +2,7 @@ using System.Numerics;
 using Duskhold.Platform.Hosting;
 using Duskhold.Platform.Navigation;
 using Duskhold.Platform.Physics;
+using Duskhold.Platform.Tests.Physics;
 
 namespace Duskhold.Platform.Tests.Navigation;
 
@@ -13,7 +14,7 @@ public sealed class NavigationTests : IDisposable
 
     private static GameObject Wall(Vector3 center, Vector3 size)
     {
-        var go = new GameObject("wall") { Layer = Layers.Building };
+        var go = new GameObject("wall") { Layer = TestLayers.Building };
         go.Transform.Position = center;
         go.AddComponent<BoxCollider>().Size = size;
         return go;
@@ -24,11 +25,11 @@ public sealed class NavigationTests : IDisposable
         NavMeshAgent agent = null!;
         world.BuildScene(() =>
         {
-            var ground = new GameObject("ground") { Layer = Layers.Ground };
+            var ground = new GameObject("ground") { Layer = TestLayers.Ground };
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().Size = new Vector3(80, 1, 80);
             Wall(new Vector3(0, 1, 0), new Vector3(1, 2, 20));   // from z = -10 to 10 across the way
-            if (withArea) new GameObject("level").AddComponent<NavigationArea>();
+            if (withArea) new GameObject("level").AddComponent<NavigationArea>().ObstacleLayers = LayerMask.Of(TestLayers.Building);
             var walker = new GameObject("walker");
             walker.Transform.Position = new Vector3(-8, 0.9f, 0);
             agent = walker.AddComponent<NavMeshAgent>();

@@ -52,10 +52,10 @@ public sealed class CollisionTests : IDisposable
         {
             var ground = Scenery.Ground();
             var go = Scenery.Sphere("ball", new Vector3(0, 2, 0));
-            go.Layer = Layers.DeadBody;
+            go.Layer = TestLayers.DeadBody;
             ball = go.Body();
             log = go.Log();
-            if (ignoreLayers) Duskhold.Platform.Physics.Physics.IgnoreLayerCollision(Layers.DeadBody, Layers.Ground);
+            if (ignoreLayers) Duskhold.Platform.Physics.Physics.IgnoreLayerCollision(TestLayers.DeadBody, TestLayers.Ground);
             if (ignorePair) Duskhold.Platform.Physics.Physics.IgnoreCollision(go.GetComponent<Collider>()!, ground.GetComponent<Collider>()!);
         });
 
@@ -73,12 +73,12 @@ public sealed class CollisionTests : IDisposable
         {
             Scenery.Ground();
             ball = Scenery.Sphere("ball", new Vector3(0, 0.5f, 0)).Body();
-            Duskhold.Platform.Physics.Physics.IgnoreLayerCollision(Layers.DeadBody, Layers.Ground);
+            Duskhold.Platform.Physics.Physics.IgnoreLayerCollision(TestLayers.DeadBody, TestLayers.Ground);
         });
         world.StepSeconds(2);
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
 
-        ball.GameObject.Layer = Layers.DeadBody; // a dead enemy's body stops standing on the ground
+        ball.GameObject.Layer = TestLayers.DeadBody; // a dead enemy's body stops standing on the ground
         ball.WakeUp();
         world.StepSeconds(1);
 

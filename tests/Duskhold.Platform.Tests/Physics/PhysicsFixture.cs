@@ -9,7 +9,7 @@ internal static class Scenery
 {
     public static GameObject Ground(float size = 100f)
     {
-        var go = new GameObject("ground") { Layer = Layers.Ground };
+        var go = new GameObject("ground") { Layer = TestLayers.Ground };
         go.Transform.Position = new Vector3(0, -0.5f, 0);
         go.AddComponent<BoxCollider>().Size = new Vector3(size, 1, size);
         return go;

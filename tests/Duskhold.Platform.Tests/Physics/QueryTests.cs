@@ -18,7 +18,7 @@ public sealed class QueryTests : IDisposable
             Scenery.Ground();
             Scenery.Box("zone", new Vector3(0, 6, 0), new Vector3(2, 1, 2), trigger: true);
             Scenery.Box("hidden", new Vector3(0, 4, 0), new Vector3(2, 1, 2)).Layer = Layers.IgnoreRaycast;
-            Scenery.Box("house", new Vector3(0, 2, 0), new Vector3(2, 1, 2)).Layer = Layers.Building;
+            Scenery.Box("house", new Vector3(0, 2, 0), new Vector3(2, 1, 2)).Layer = TestLayers.Building;
         });
     }
 
@@ -30,8 +30,8 @@ public sealed class QueryTests : IDisposable
     [InlineData(Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide, "zone", 3.5f)]
     [InlineData(Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, "house", 7.5f)]
     [InlineData(Physics.AllLayers, QueryTriggerInteraction.Ignore, "hidden", 5.5f)]
-    [InlineData(1 << Layers.Ground, QueryTriggerInteraction.Collide, "ground", 10f)]
-    [InlineData(1 << Layers.Ground | 1 << Layers.Building, QueryTriggerInteraction.UseGlobal, "house", 7.5f)]
+    [InlineData(1 << TestLayers.Ground, QueryTriggerInteraction.Collide, "ground", 10f)]
+    [InlineData(1 << TestLayers.Ground | 1 << TestLayers.Building, QueryTriggerInteraction.UseGlobal, "house", 7.5f)]
     public void RayHitsTheNearestShapeTheMaskAndTriggerRuleAllow(int mask, QueryTriggerInteraction triggers, string expected, float distance)
     {
         Assert.True(Physics.Raycast(Above, Vec.Down, out var hit, 100f, mask, triggers));
@@ -67,7 +67,7 @@ public sealed class QueryTests : IDisposable
         var near = Physics.OverlapSphere(new Vector3(1.5f, 2, 0), 0.6f).Select(c => c.Name);
         Assert.Equal(new[] { "house" }, near);
         var results = new Collider[4];
-        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(1.5f, 2, 0), 0.6f, results, 1 << Layers.Ground));
+        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(1.5f, 2, 0), 0.6f, results, 1 << TestLayers.Ground));
         Assert.Equal(2, Physics.OverlapSphereNonAlloc(new Vector3(0, 3, 0), 1.1f, results, Physics.AllLayers, QueryTriggerInteraction.Ignore));
         Assert.Equal(new[] { "hidden", "house" }, results.Take(2).Select(c => c.Name).Order());
     }
@@ -80,8 +80,8 @@ public sealed class QueryTests : IDisposable
         house.Transform.Position = new Vector3(10, 2, 0);
         world.StepSeconds(0.05);
 
-        Assert.False(Physics.Raycast(new Vector3(0, 10, 0), Vec.Down, out var hit, 100f, 1 << Layers.Building));
-        Assert.True(Physics.Raycast(new Vector3(12.9f, 10, 0), Vec.Down, out hit, 100f, 1 << Layers.Building));
+        Assert.False(Physics.Raycast(new Vector3(0, 10, 0), Vec.Down, out var hit, 100f, 1 << TestLayers.Building));
+        Assert.True(Physics.Raycast(new Vector3(12.9f, 10, 0), Vec.Down, out hit, 100f, 1 << TestLayers.Building));
         Assert.Equal("house", hit.Collider.Name);
         Assert.Equal(new Vector3(7, 1.5f, -3), hit.Collider.Bounds.Min);
     }

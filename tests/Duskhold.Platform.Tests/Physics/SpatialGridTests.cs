@@ -63,4 +63,46 @@ public sealed class SpatialGridTests
         Assert.Equal(4, grid.Count);
         Assert.True(grid.TryGetPosition(things[3], out var p) && p.X == 0.2f);
     }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void AnswersAsBruteForceDoesAfterRandomPlacesMovesAndRemovals(int seed)
+    {
+        // A wide square of cells on a unit lattice: many cells, many equal distances.
+        var rng = new Random(seed);
+        var grid = new SpatialGrid<Thing>(cellSize: 1.5f);
+        var order = new List<Thing>();
+        var where = new Dictionary<Thing, Vector3>();
+        Vector3 Somewhere() => new(rng.Next(-90, 90), 0, rng.Next(-90, 90));
+        for (var i = 0; i < 600; i++)
+        {
+            var t = new Thing("t" + i);
+            grid.Set(t, where[t] = Somewhere());
+            order.Add(t);
+        }
+        for (var i = 0; i < 300; i++)
+        {
+            var t = order[rng.Next(order.Count)];
+            if (i % 3 == 0)
+            {
+                grid.Remove(t);
+                where.Remove(t);
+                order.Remove(t);
+            }
+            else grid.Set(t, where[t] = Somewhere());
+        }
+
+        float Distance(Thing t, Vector3 c) => new Vector2(where[t].X - c.X, where[t].Z - c.Z).Length();
+        var found = new List<Thing>();
+        for (var q = 0; q < 30; q++)
+        {
+            var c = Somewhere();
+            found.Clear();
+            grid.Query(c, 12f, found);
+            Assert.Equal(order.Where(t => Distance(t, c) <= 12f).Select(t => t.Name).Order(), found.Select(t => t.Name).Order());
+            var nearest = order.OrderBy(t => Distance(t, c)).First();
+            Assert.Equal(nearest, grid.Nearest(c));
+        }
+    }
 }

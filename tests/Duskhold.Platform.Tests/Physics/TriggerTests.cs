@@ -178,6 +178,38 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(deactivateInsteadOfDestroy, projectile.IsAlive);
     }
 
+    [Fact]
+    public void ShapesLeavingOneByOneEndOnlyTheirOwnPairs()
+    {
+        ContactLog wide = null!, narrow = null!;
+        var walkers = new List<GameObject>();
+        world.BuildScene(() =>
+        {
+            wide = Scenery.Box("wide", Vector3.Zero, new Vector3(8, 2, 2), trigger: true).Log();
+            narrow = Scenery.Box("narrow", new Vector3(-2, 0, 0), new Vector3(3, 2, 2), trigger: true).Log();
+            for (var i = 0; i < 4; i++)
+            {
+                var go = Scenery.Sphere("w" + i, new Vector3(-3 + i * 2, 0, 0), 0.3f);
+                go.Body(kinematic: true);
+                walkers.Add(go);
+            }
+        });
+        world.StepSeconds(0.1);
+        Assert.Equal(7, Scenery.PhysicsOf(world).TriggerPairCount); // wide holds all four and narrow; narrow w0 and w1
+
+        EngineObject.Destroy(walkers[1]);
+        world.StepSeconds(0.1);
+        walkers[0].SetActive(false);
+        world.StepSeconds(0.1);
+        var staysBefore = wide.Count("stay", "w3");
+        world.StepSeconds(0.1);
+
+        Assert.Equal(new[] { "exit:w1", "exit:w0" }, wide.Events.Where(static e => e.StartsWith("exit", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "exit:w1", "exit:w0" }, narrow.Events.Where(static e => e.StartsWith("exit", StringComparison.Ordinal)));
+        Assert.True(wide.Count("stay", "w3") > staysBefore);
+        Assert.Equal(3, Scenery.PhysicsOf(world).TriggerPairCount);
+    }
+
     private sealed class Shuttle : Behaviour
     {
         public float speed, span;

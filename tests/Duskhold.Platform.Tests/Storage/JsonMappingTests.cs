@@ -195,6 +195,11 @@ public class JsonMappingTests
     [InlineData("{\"Standing\":{\"Nobody\":1}}", "$.Standing.Nobody")]
     [InlineData("{\"Items\":[{\"Id\":1,\"Count\":1}]}", "$.Items[0].Id")]
     [InlineData("{\"Where\":{\"X\":true}}", "$.Where.X")]
+    [InlineData("{\"Health\":1e400}", "$.Health")]
+    [InlineData("{\"Gold\":-1e999}", "$.Gold")]
+    [InlineData("{\"Level\":1,\"Level\":2}", "Level")]
+    [InlineData("{\"Where\":{\"X\":1,\"X\":2}}", "Duplicate property 'X'")]
+    [InlineData("{\"Items\":[{\"Id\":\"a\",\"Id\":\"b\"}]}", "Duplicate property 'Id'")]
     public void Bad_json_or_wrong_types_throw_a_mapping_exception_that_says_where(string json, string mentions)
     {
         var target = new SaveDoc { Level = 5 };

@@ -136,6 +136,8 @@ public sealed class PreferenceStoreTests : IDisposable
         { "not utf-8", [0x7B, 0x22, 0xC3, 0x28, 0x22, 0x3A, 0x31, 0x7D], Backup.Good },
         { "unsupported value", Encoding.UTF8.GetBytes("{\"fullscreen\": true}"), Backup.None },
         { "fraction", Encoding.UTF8.GetBytes("{\"audio.volume\": 0.5}"), Backup.Good },
+        { "key given twice", Encoding.UTF8.GetBytes("{\"audio.volume\": 1, \"audio.volume\": 2}"), Backup.Good },
+        { "lone surrogate", Encoding.UTF8.GetBytes("{\"player.name\": \"\\ud800\"}"), Backup.None },
         { "binary junk", [0x00, 0xFF, 0x10, 0x80, 0x7B], Backup.Damaged },
     };
 
@@ -159,7 +161,8 @@ public sealed class PreferenceStoreTests : IDisposable
         string keptName = "prefs.json.corrupt-20310405-060708";
         Assert.Equal(damaged, File.ReadAllBytes(folder.File(keptName)));
         Assert.Contains(logLines, line => line.Contains(keptName, StringComparison.Ordinal));
-        Assert.False(File.Exists(PrefsPath), what);
+        // Recovered values are written back at once; nothing recovered, nothing written yet.
+        Assert.Equal(backup == Backup.Good, File.Exists(PrefsPath));
 
         if (backup == Backup.Good)
         {
@@ -178,8 +181,7 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.False(File.Exists(BakPath));
         }
 
-        // Recovered values go back into prefs.json on the next flush, without a further change.
-        store.Flush();
+        // Recovered values are back in prefs.json before any flush: a run killed now loses nothing.
         if (backup == Backup.Good)
         {
             Assert.Equal(55, Open().GetInt("audio.volume", -1));

@@ -11,6 +11,7 @@ public sealed class UiTestKit : IDisposable
     public UiTestKit(float width = 1920, float height = 1080)
     {
         UseShippedFonts();
+        TestSprites.Install();
         World = new TestWorld();
         Screen(width, height);
     }

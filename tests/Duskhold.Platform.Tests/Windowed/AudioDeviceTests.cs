@@ -30,7 +30,7 @@ public sealed class AudioDeviceTests : IDisposable
         SkipWithoutAlsa();
         var (exit, output, errors) = RunAudioCheck(NullDeviceConfig());
         Assert.Equal(0, exit);
-        Assert.Contains("audio: device open; 3 copies of fx:coin#1 started on 3 sounds", output);
+        Assert.Contains("audio: device open; 3 copies of check:chime started on 3 sounds", output);
         Assert.Contains("audio: playing (mixed", output);
         Assert.DoesNotContain("no sound device", errors);
     }

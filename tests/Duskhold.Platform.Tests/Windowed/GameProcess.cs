@@ -4,13 +4,28 @@ namespace Duskhold.Platform.Tests.Windowed;
 
 /// <summary>
 /// Runs the built game (copied next to these tests) as a child process, so raylib's abort on a
-/// missing display or a GL failure can never take the test host down.
+/// missing display or a GL failure can never take the test host down (and so a test can kill it).
 /// </summary>
 internal static class GameProcess
 {
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public static (int Exit, string Output, string Errors) Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, int timeoutSeconds = 300)
+    {
+        var start = StartInfo(arguments, environment);
+        using var child = Process.Start(start)!;
+        var output = child.StandardOutput.ReadToEndAsync();
+        var errors = child.StandardError.ReadToEndAsync();
+        if (!child.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            child.Kill(entireProcessTree: true);
+            Assert.Fail($"Duskhold {string.Join(' ', start.ArgumentList.Skip(1))} did not finish within {timeoutSeconds} s");
+        }
+        return (child.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>How to start the built game with these arguments, its output redirected; the caller starts it.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -22,15 +37,7 @@ internal static class GameProcess
         foreach (var a in arguments) start.ArgumentList.Add(a);
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
-        using var child = Process.Start(start)!;
-        var output = child.StandardOutput.ReadToEndAsync();
-        var errors = child.StandardError.ReadToEndAsync();
-        if (!child.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
-        {
-            child.Kill(entireProcessTree: true);
-            Assert.Fail($"Duskhold {string.Join(' ', start.ArgumentList.Skip(1))} did not finish within {timeoutSeconds} s");
-        }
-        return (child.ExitCode, output.Result, errors.Result);
+        return start;
     }
 
     /// <summary>Runs a scene in a window for some frames and answers the screenshot it saved.</summary>

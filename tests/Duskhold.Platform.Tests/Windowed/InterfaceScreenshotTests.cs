@@ -22,8 +22,8 @@ public sealed class InterfaceScreenshotTests
                 Assert.True(shot.DistinctColours() > 500, "the picture is nearly blank");
 
             // Compare both at a common coarse grid: each cell is the mean brightness of its part of the window.
-            var a = Cells(small, 48, 27);
-            var b = Cells(large, 48, 27);
+            var a = small.Cells(48, 27);
+            var b = large.Cells(48, 27);
             var differing = a.Zip(b).Count(static p => Math.Abs(p.First - p.Second) > 24);
             Assert.True(differing <= a.Length / 50, $"{differing} of {a.Length} cells differ between the window sizes");
         }
@@ -49,20 +49,4 @@ public sealed class InterfaceScreenshotTests
     private static Png Shoot(string folder, int width, int height)
         => GameProcess.Screenshot(folder, "InterfaceShowcase", 30, $"showcase-{width}x{height}",
             new Dictionary<string, string> { ["DUSKHOLD_WINDOW"] = $"{width}x{height}" });
-
-    /// <summary>The mean brightness of each cell of a coarse grid over the picture.</summary>
-    private static double[] Cells(Png png, int columns, int rows)
-    {
-        var sums = new double[columns * rows];
-        var counts = new int[columns * rows];
-        for (var y = 0; y < png.Height; y++)
-        for (var x = 0; x < png.Width; x++)
-        {
-            var cell = y * rows / png.Height * columns + x * columns / png.Width;
-            var o = (y * png.Width + x) * 3;
-            sums[cell] += 0.299 * png.Rgb[o] + 0.587 * png.Rgb[o + 1] + 0.114 * png.Rgb[o + 2];
-            counts[cell]++;
-        }
-        return sums.Select((s, i) => s / counts[i]).ToArray();
-    }
 }

@@ -26,6 +26,22 @@ internal sealed class Png
         return set.Count;
     }
 
+    /// <summary>The mean brightness of each cell of a coarse grid over the picture, row by row.</summary>
+    public double[] Cells(int columns, int rows)
+    {
+        var sums = new double[columns * rows];
+        var counts = new int[columns * rows];
+        for (var y = 0; y < Height; y++)
+        for (var x = 0; x < Width; x++)
+        {
+            var cell = y * rows / Height * columns + x * columns / Width;
+            var o = (y * Width + x) * 3;
+            sums[cell] += 0.299 * Rgb[o] + 0.587 * Rgb[o + 1] + 0.114 * Rgb[o + 2];
+            counts[cell]++;
+        }
+        return sums.Select((s, i) => s / counts[i]).ToArray();
+    }
+
     public static Png Read(string path)
     {
         var data = File.ReadAllBytes(path);

@@ -32,7 +32,7 @@ internal static class DayProducts
 
     private static GameObject Build(ProductKind kind)
     {
-        var root = new GameObject(TemplateName(kind.Id)) { Layer = Layers.Product };
+        var root = new GameObject(TemplateName(kind.Id)) { Layer = GameLayers.Product };
         Model(kind.Model, root.Transform);
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;

@@ -5,6 +5,7 @@ using Duskhold.Platform;
 using Duskhold.Platform.Animation;
 using Duskhold.Platform.Physics;
 using Duskhold.Platform.Rendering;
+using Duskhold.Game.Content.Models;
 using Duskhold.Platform.Rendering.Models;
 
 namespace Duskhold.Game.Content.Day;

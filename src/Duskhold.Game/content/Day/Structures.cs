@@ -4,6 +4,7 @@ using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Physics;
 using Duskhold.Platform.Rendering;
+using Duskhold.Game.Content.Models;
 using Duskhold.Platform.Rendering.Models;
 
 namespace Duskhold.Game.Content.Day;

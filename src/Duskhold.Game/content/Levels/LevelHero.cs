@@ -20,7 +20,7 @@ internal static class LevelHero
 
     public static PlayerController Build(Vector3 at, float speed)
     {
-        var root = new GameObject("Player") { Tag = "Player", Layer = Layers.Player };
+        var root = new GameObject("Player") { Tag = "Player", Layer = GameLayers.Player };
         root.Transform.Position = at;
         var controller = root.AddComponent<PlayerController>();
         controller.speedWalk = speed;

@@ -49,6 +49,7 @@ internal static class LevelMap
         BuildWoods(random, resources);
         var navigation = new GameObject("Navigation").AddComponent<NavigationArea>();
         navigation.Size = new Vector3(Size, 4f, Size);
+        navigation.ObstacleLayers = GameLayers.Obstacles;
         return new Built(tower, door, exit, spawn, lights, campfire);
     }
 
@@ -59,7 +60,7 @@ internal static class LevelMap
     /// </summary>
     private static void BuildGround(Random random)
     {
-        var ground = new GameObject("Ground") { Layer = Layers.Ground };
+        var ground = new GameObject("Ground") { Layer = GameLayers.Ground };
         var meadow = new MeadowGround(random)
             .Grass(MeadowHalfSize, 2.5f, RimRise)
             .DirtBand(Vector3.Zero, 0f, 6.5f, 32, rings: 3)
@@ -87,7 +88,7 @@ internal static class LevelMap
         // The model's door faces +z; turned round it faces the camera and the hero's start.
         var tower = ModelLibrary.Build("Tower");
         tower.Name = "Tower";
-        tower.Layer = Layers.Building;
+        tower.Layer = GameLayers.Building;
         tower.Transform.SetPositionAndRotation(Vector3.Zero, Quat.Euler(0f, 180f, 0f));
         var body = tower.AddComponent<BoxCollider>();
         body.Center = new Vector3(0f, 3f, 0f);

@@ -40,13 +40,14 @@ public static class LevelScenes
         mission.AddComponent<LevelQualitySettings>();
         mission.AddComponent<Pooler>();
         mission.AddComponent<StatisticsListener>();
+        mission.AddComponent<Duskhold.Game.Analytics.AnalyticsFPSCounter>();
         var lighting = mission.AddComponent<DuskLighting>();
         lighting.sun = map.Lights.Sun;
         lighting.effects = map.Lights.Effects;
         lighting.fire = map.Campfire;
         var manager = mission.AddComponent<LevelManager>();
         manager.player = hero;
-        manager.terrainLayerMask = LayerMask.Of(Layers.Ground);
+        manager.terrainLayerMask = LayerMask.Of(GameLayers.Ground);
         manager.TowerTransform = map.Door;
         manager.towerExitPoint = map.Exit;
         manager.EnemiesSpawnPoint = map.Spawn;
@@ -79,8 +80,8 @@ public static class LevelScenes
     {
         for (var layer = 0; layer < Layers.Count; layer++)
         {
-            Physics.IgnoreLayerCollision(Layers.Product, layer);
-            if (layer != Layers.Ground) Physics.IgnoreLayerCollision(Layers.ProductFloor, layer);
+            Physics.IgnoreLayerCollision(GameLayers.Product, layer);
+            if (layer != GameLayers.Ground) Physics.IgnoreLayerCollision(GameLayers.ProductFloor, layer);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Game.Content.Models;
 using Duskhold.Platform;
 using Duskhold.Platform.Rendering;
 using Duskhold.Platform.Rendering.Models;

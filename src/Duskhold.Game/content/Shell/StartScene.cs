@@ -44,6 +44,8 @@ public static class StartScene
         var sounds = new GameObject("SoundsManager").AddComponent<SoundsManager>();
         sounds.Groups = ShellCatalogue.SoundGroups();
 
+        new GameObject("Analytics").AddComponent<Duskhold.Game.Analytics.Analytics>();
+
         GlobalCanvas();
     }
 

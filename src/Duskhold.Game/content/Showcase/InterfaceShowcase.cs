@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Duskhold.Game.Content.Icons;
 using Duskhold.Platform;
 using Duskhold.Platform.Rendering;
 using Duskhold.Platform.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Game.Content.Models;
 using Duskhold.Game.Content.Scenery;
 using Duskhold.Platform;
 using Duskhold.Platform.Animation;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Game.Content.Models;
 using Duskhold.Game.Content.Scenery;
 using Duskhold.Platform;
 using Duskhold.Platform.Animation;
@@ -19,6 +20,12 @@ public static class RenderShowcase
 
     /// <summary>Size of the circling crowd; the benchmark sets it before loading the scene.</summary>
     public static int ZombieCount { get; set; } = 500;
+
+    /// <summary>
+    /// The circling crowd as one instance stream posed from pose tables (the way crowds are drawn),
+    /// or, when false, as objects with animators and bones (to compare the two).
+    /// </summary>
+    public static bool StreamedCrowd { get; set; } = true;
 
     /// <summary>Whether the scene starts at night.</summary>
     public static bool Night { get; set; } = Environment.GetEnvironmentVariable("DUSKHOLD_SHOWCASE_NIGHT") == "1";
@@ -214,6 +221,11 @@ public static class RenderShowcase
     private static void PlaceCrowd(Random random)
     {
         var crowd = new GameObject("Crowd");
+        if (StreamedCrowd)
+        {
+            crowd.AddComponent<ShowcaseStreamedCrowd>().Populate(ZombieCount, ZombieKinds, TowerCenter, random);
+            return;
+        }
         for (var i = 0; i < ZombieCount; i++)
         {
             var kind = ZombieKinds[random.Next(ZombieKinds.Length)];

@@ -109,12 +109,19 @@ public class NaturalProduct_Base : Behaviour
             rigidbody.AddForce(Vec.Up * rigidbody.Mass * jump_force);
         }
         if (collider is not null) collider.IsTrigger = false;
-        GameObject.Layer = Layers.ProductFloor;
+        SetLayer("product_floor");
         yield return new WaitForSeconds(HangSeconds);
         if (jumpLife != life || !Alive(this) || !GameObject.ActiveInHierarchy) yield break;
-        GameObject.Layer = Layers.Product;
+        SetLayer("product");
         speed = Rng.Range(start_speed * 0.7f, start_speed * 1.2f);
         BeginFlight();
+    }
+
+    /// <summary>The scene contract names the product layers; a scene that has not named them keeps the product where it is.</summary>
+    private void SetLayer(string name)
+    {
+        var layer = Layers.NameToLayer(name);
+        if (layer >= 0) GameObject.Layer = layer;
     }
 
     private void BeginFlight()

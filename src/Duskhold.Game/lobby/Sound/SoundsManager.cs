@@ -154,31 +154,32 @@ public sealed class SoundsManager : Behaviour
     {
         // Sounds play in real time (a paused game still clicks its buttons), so lifespans do too.
         var dt = Time.UnscaledDeltaTime;
-        var finished = new List<SoundEmitter>();
-        foreach (var e in Sounds)
+        // Finished emitters are dropped in the same walk, keeping the order of the rest, without a list per frame.
+        var kept = 0;
+        for (var i = 0; i < Sounds.Count; i++)
         {
-            if (!EngineObject.Alive(e.GO))
-            {
-                finished.Add(e);
-                continue;
-            }
-            if (e.lifespan > 0f)
-            {
-                e.lifespan -= dt;
-                if (e.lifespan <= 0f)
-                {
-                    EngineObject.Destroy(e.GO);
-                    finished.Add(e);
-                    continue;
-                }
-            }
-            if (e.KillOnSoundEnd && ClipEnded(e))
+            var e = Sounds[i];
+            if (IsOver(e, dt)) continue;
+            Sounds[kept++] = e;
+        }
+        Sounds.RemoveRange(kept, Sounds.Count - kept);
+    }
+
+    private static bool IsOver(SoundEmitter e, float dt)
+    {
+        if (!EngineObject.Alive(e.GO)) return true;
+        if (e.lifespan > 0f)
+        {
+            e.lifespan -= dt;
+            if (e.lifespan <= 0f)
             {
                 EngineObject.Destroy(e.GO);
-                finished.Add(e);
+                return true;
             }
         }
-        foreach (var e in finished) Sounds.Remove(e);
+        if (!e.KillOnSoundEnd || !ClipEnded(e)) return false;
+        EngineObject.Destroy(e.GO);
+        return true;
     }
 
     // The player's time is in clip seconds whatever the pitch, so the clip is over at its length.

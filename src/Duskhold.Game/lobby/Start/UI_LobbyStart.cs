@@ -26,10 +26,10 @@ public sealed class UI_LobbyStart : UI_State, ILobbyTopBar
     {
         var data = PlayerData.CurrentData;
         if (energyCount is not null)
-            energyCount.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", data.EnergyCount, PlayerData.EnergyMaxCount);
-        if (coinsCount is not null) coinsCount.text = ((int)data.Coins).ToString(CultureInfo.InvariantCulture);
+            energyCount.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Max(0, data.EnergyCount), PlayerData.EnergyMaxCount);
+        if (coinsCount is not null) coinsCount.text = Math.Floor(data.Coins).ToString("0", CultureInfo.InvariantCulture);
         if (levelName is not null && ScenesLoader.Instance is { missions.Count: > 0 } flow)
-            levelName.text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", data.currentRotation + 1) + "\n" + flow.CurrentLevelData().Name;
+            levelName.text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", (long)data.currentRotation + 1) + "\n" + flow.CurrentLevelData().Name;
     }
 
     /// <summary>Spends the energy of one start and loads the current level; without enough energy nothing happens.</summary>

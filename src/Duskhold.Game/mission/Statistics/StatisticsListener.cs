@@ -28,8 +28,10 @@ public sealed class StatisticsListener : Behaviour
         get => _g;
         set
         {
-            EventManager.Publish(EventsNames.MoneyGained, new object[] { MathF.Max(0f, _g - value) });
+            // Stored before it is told, so listeners reading the total see the new one.
+            var spent = MathF.Max(0f, _g - value);
             _g = value;
+            EventManager.Publish(EventsNames.MoneyGained, new object[] { spent });
             Economy.UI_LevelManager.Instance?.info_panel?.UpdateUI();
         }
     }
@@ -40,9 +42,16 @@ public sealed class StatisticsListener : Behaviour
         get => _h;
         set
         {
-            EventManager.Publish(EventsNames.PlayerHeal, new object[] { MathF.Max(0f, _h - value) });
+            var lost = MathF.Max(0f, _h - value);
             _h = value;
+            EventManager.Publish(EventsNames.PlayerHeal, new object[] { lost });
         }
+    }
+
+    /// <summary>Counts health the player got back (pick-ups, rewards); regeneration is not counted.</summary>
+    public void AddHealing(float amount)
+    {
+        if (amount > 0f && float.IsFinite(amount)) Healed = _h + amount;
     }
 
     /// <summary>Adds damage dealt by weapon <paramref name="nm"/>, remembering when it first hit.</summary>

@@ -16,7 +16,7 @@ public sealed class HealthController : Behaviour
     private const float BloodScale = 3f;
     private const float BloodLifetime = 5f;
 
-    private static readonly List<HealthController> controllers = new();
+    private static readonly OrderedRegistry<HealthController> controllers = new();
 
     public GenericEntityEvent? OnDeath;
     public FloatEntityEvent? OnDamage;
@@ -29,8 +29,12 @@ public sealed class HealthController : Behaviour
     [Serialized] private GameObject? bloodTemplate;
     public float invincTime;
 
-    /// <summary>Every started, not yet destroyed health component, in the order they started.</summary>
-    public static IReadOnlyList<HealthController> Controllers => controllers;
+    /// <summary>
+    /// Every started, not yet destroyed health component, in the order they started (a search that
+    /// keeps the earlier one on a tie stays stable). Joining and leaving cost constant time, and
+    /// walking it while health components start or are destroyed is safe.
+    /// </summary>
+    public static IReadOnlyCollection<HealthController> Controllers => controllers;
 
     /// <summary>Current over maximum health; 0 when the maximum is 0.</summary>
     public float percentHealth => MaxHealth == 0f ? 0f : Health / MaxHealth;

@@ -46,6 +46,26 @@ public class AchievementBase : DataAsset
 
     public void UpdateAvhievement() => isGained = PlayerData.CurrentData.achievmentsList.Contains(achievementName);
 
+    /// <summary>
+    /// Whether <paramref name="sceneKey"/> names the running scene and rotation ("Forest_0"); an
+    /// empty key matches every scene.
+    /// </summary>
+    public static bool MatchesScene(string sceneKey)
+        => sceneKey.Length == 0
+           || sceneKey == Engine.Require().Scenes.ActiveSceneName + "_" + PlayerData.CurrentData.currentRotation.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Payload value <paramref name="index"/> when it is of the expected type; a malformed payload is ignored, not thrown on.</summary>
+    protected static bool TryArg<T>(object[] args, int index, out T value)
+    {
+        if (args is not null && index < args.Length && args[index] is T typed)
+        {
+            value = typed;
+            return true;
+        }
+        value = default!;
+        return false;
+    }
+
     /// <summary>Records the achievement in the save document (once), saves, and tells the listeners.</summary>
     public virtual void AchievementGained()
     {
@@ -57,7 +77,7 @@ public class AchievementBase : DataAsset
             data.achievmentsList.Add(achievementName);
             data.achievementsNotCollected.Add(achievementName);
         }
-        if (ScenesLoader.Instance is { } loader) loader.CurrentLevelData().SaveCompletedAchievements(achievementName);
+        ScenesLoader.Instance?.TryCurrentLevelData()?.SaveCompletedAchievements(achievementName);
         data.SaveData();
         isGained = true;
         AchievementManager.OnAchievementGained?.Invoke(this);

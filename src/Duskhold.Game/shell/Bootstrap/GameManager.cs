@@ -54,6 +54,7 @@ public sealed class GameManager : SingletonParent
         EngineObject.DontDestroyOnLoad(GameObject);
         Application.TargetFrameRate = 60;
         PlayerData.LoadData(initData);
+        if (SaveEveryFrame.Requested) GameObject.AddComponent<SaveEveryFrame>();
     }
 
     protected override void Start()
@@ -82,28 +83,39 @@ public sealed class GameManager : SingletonParent
     protected override void Update()
     {
         if (instance.Value != this || !isTimeInitialized) return;
-        timeToNextRestoreSeconds = (float)(nextRestoreDateTime - WallClock.Now).TotalSeconds;
+        var now = WallClock.Now;
+        var data = PlayerData.CurrentData;
+        if (nextRestoreDateTime - now > Interval)
+        {
+            // The clock was moved back (or the stored moment is nonsense): waiting for it could
+            // leave the player without energy for a year, so the wait becomes one interval again.
+            nextRestoreDateTime = Later(now, Interval.Ticks);
+            data.nextRestoreTimeInTicks = nextRestoreDateTime.Ticks;
+            Log.Info("The next energy restore lay more than one interval ahead; it is due one interval from now.");
+            data.SaveData();
+        }
+        timeToNextRestoreSeconds = (float)(nextRestoreDateTime - now).TotalSeconds;
         if (timeToNextRestoreSeconds > 0f) return;
 
-        var data = PlayerData.CurrentData;
-        data.RestoreEnergy(energyRestoreAmount);
+        // Every restore owed since the scheduled moment, the time the game was closed included, in
+        // one step and one save: a month away is thousands of intervals, not thousands of writes.
+        var owed = (now - nextRestoreDateTime).Ticks / Interval.Ticks + 1;
+        data.RestoreEnergy((int)Math.Clamp((double)owed * energyRestoreAmount, int.MinValue, int.MaxValue));
         Trace.Write("energy", data.EnergyCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        // From the scheduled moment, not from now: one restore per frame until the time the game
-        // was closed is made up.
-        nextRestoreDateTime = AdvanceByInterval(nextRestoreDateTime);
+        // From the scheduled moment, not from now, so the next restore keeps its place in the rhythm.
+        nextRestoreDateTime = Later(nextRestoreDateTime, owed * Interval.Ticks);
         data.nextRestoreTimeInTicks = nextRestoreDateTime.Ticks;
+        timeToNextRestoreSeconds = (float)(nextRestoreDateTime - now).TotalSeconds;
         data.SaveData();
         UI_Manager.Instance?.RefreshTopBar();
     }
 
-    private DateTime AdvanceByInterval(DateTime from)
-    {
-        // A whole number of minutes, at least one: anything less would restore every frame.
-        var minutes = Math.Max(1, energyRestoreTimeMinutes);
-        return from.Ticks <= DateTime.MaxValue.Ticks - TimeSpan.TicksPerMinute * minutes
-            ? from.AddMinutes(minutes)
-            : DateTime.MaxValue;
-    }
+    // A whole number of minutes, at least one: anything less would restore every frame.
+    private TimeSpan Interval => TimeSpan.FromMinutes(Math.Max(1, energyRestoreTimeMinutes));
+
+    // owed × interval never exceeds the span between two dates plus one interval, so it fits a long.
+    private static DateTime Later(DateTime from, long ticks)
+        => ticks < DateTime.MaxValue.Ticks - from.Ticks ? from.AddTicks(ticks) : DateTime.MaxValue;
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="time"/> seconds of game time; nothing for 0 or less, or no action.</summary>
     public void StartTimer(float time, Action? action)

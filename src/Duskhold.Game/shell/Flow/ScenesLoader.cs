@@ -92,7 +92,8 @@ public sealed class ScenesLoader : SingletonParent
             if (currentMission >= missions.Count)
             {
                 currentMission = 0;
-                data.currentRotation++;
+                // A counter kept for years must stop at its top, not wrap to a negative rotation.
+                if (data.currentRotation < int.MaxValue) data.currentRotation++;
             }
         }
     }
@@ -175,6 +176,12 @@ public sealed class ScenesLoader : SingletonParent
     }
 
     public LevelData CurrentLevelData() => missions[currentMission].levels[currentLevel];
+
+    /// <summary>The current level's data, or null when the indices point at no level (a level opened directly).</summary>
+    public LevelData? TryCurrentLevelData()
+        => currentMission >= 0 && currentMission < missions.Count && currentLevel >= 0 && currentLevel < missions[currentMission].levels.Count
+            ? missions[currentMission].levels[currentLevel]
+            : null;
 
     public void RegisterFail()
     {

@@ -39,7 +39,7 @@ public sealed class CarBaseGO : SingletonParent
             keys.Append(item.nameKey).Append('\n');
         }
         initialized = true;
-        Log.Info("Item registry:\n" + keys);
+        Log.Debug("Item registry:\n" + keys);
     }
 
     /// <summary>The item with key <paramref name="name"/>, or null.</summary>

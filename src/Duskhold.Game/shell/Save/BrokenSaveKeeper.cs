@@ -23,31 +23,71 @@ internal static class BrokenSaveKeeper
         for (var attempt = 1; attempt < 100; attempt++)
         {
             var path = Path.Combine(folder, attempt == 1 ? $"playerdata-broken-{stamp}.json" : $"playerdata-broken-{stamp}-{attempt}.json");
-            if (File.Exists(path)) continue;
-            try
+            // Any entry counts as taken, a dangling link too: the exclusive create below would refuse it.
+            if (SafeFile.EntryExists(path)) continue;
+            if (TryWrite(path, text, out var failure))
             {
-                Directory.CreateDirectory(folder);
-                using (var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                {
-                    file.Write(new UTF8Encoding(false).GetBytes(text));
-                    // The fresh document is flushed right after this; the old text must be on disk first.
-                    file.Flush(flushToDisk: true);
-                }
                 Log.Error($"Save document could not be read ({reason}); kept it as {path} and started a fresh one.");
                 return path;
             }
-            catch (IOException) when (File.Exists(path))
-            {
-                // Taken between the check and the write; try the next name.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Could not write {path}: {e.Message}");
-                break;
-            }
+            if (failure is null) continue;
+            Log.Error($"Could not write {path}: {failure}");
+            break;
         }
         Prefs.SetString(FallbackKey, text);
         Log.Error($"Save document could not be read ({reason}); kept it under the preference key '{FallbackKey}' and started a fresh one.");
         return FallbackKey;
+    }
+
+    /// <summary>False with a null <paramref name="failure"/> when the name was taken meanwhile; a failed write leaves no file behind.</summary>
+    private static bool TryWrite(string path, string text, out string? failure)
+    {
+        failure = null;
+        FileStream file;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            file = SafeFile.CreateNew(path);
+        }
+        catch (IOException) when (SafeFile.EntryExists(path))
+        {
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return false;
+        }
+
+        try
+        {
+            using (file)
+            {
+                file.Write(new UTF8Encoding(false).GetBytes(text));
+                // The fresh document is flushed right after this; the old text must be on disk first.
+                file.Flush(flushToDisk: true);
+            }
+            SafeFile.SyncFolder(Path.GetDirectoryName(path)!);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk: an empty or cut-off copy would only look like the text was kept.
+            failure = e.Message;
+            TryDelete(path);
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not remove the unfinished {path}: {e.Message}");
+        }
     }
 }

@@ -92,23 +92,23 @@ public sealed class PlayerData
     private static Slot CurrentSlot => Engine.Require().GetService(static () => new Slot());
 
     /// <summary>
-    /// Makes the stored document current, or a new one from <paramref name="initData"/> when there is
-    /// none (saved at once). A document already current stays: the game never replaces it.
+    /// Makes the stored document current (or the backup's, written back at once), else a new one
+    /// from <paramref name="initData"/> (saved at once). A document already current stays: the game
+    /// never replaces it.
     /// </summary>
     public static PlayerData LoadData(InitPlayerData? initData)
     {
         var slot = CurrentSlot;
         if (slot.Document is { } current) return current;
 
-        var text = Prefs.GetString(key);
-        if (!string.IsNullOrEmpty(text))
+        var (stored, fromBackup) = StoredDocumentLoader.Load();
+        if (stored is not null)
         {
-            var stored = ReadStored(text);
-            if (stored is not null)
-            {
-                slot.Document = stored;
-                return stored;
-            }
+            slot.Document = stored;
+            // Recovered progress lives only in memory until saved: a run that ends before its
+            // next save would otherwise find the same damage again, with one backup fewer.
+            if (fromBackup) stored.SaveData();
+            return stored;
         }
 
         var fresh = new PlayerData();
@@ -116,20 +116,6 @@ public sealed class PlayerData
         fresh.Init(initData);
         fresh.SaveData();
         return fresh;
-    }
-
-    /// <summary>The stored document, or null when the text is "null" or unreadable (then kept aside first).</summary>
-    private static PlayerData? ReadStored(string text)
-    {
-        try
-        {
-            return PlayerDataText.Read(text);
-        }
-        catch (JsonMappingException e)
-        {
-            BrokenSaveKeeper.KeepAside(text, e.Message);
-            return null;
-        }
     }
 
     /// <summary>Stamps the save moment, stores the text and writes the preference store to disk.</summary>
@@ -217,8 +203,8 @@ public sealed class PlayerData
     /// <summary>The highest rotation <paramref name="level"/> was completed in, or −1.</summary>
     public int LeveMaxRotationCompleted(string level) => CompletedLevels.GetData(level)?.MaximumRotation ?? -1;
 
-    /// <summary>Adds energy up to <see cref="EnergyMaxCount"/>. Does not save.</summary>
-    public void RestoreEnergy(int value) => EnergyCount = Math.Min(EnergyCount + value, EnergyMaxCount);
+    /// <summary>Adds energy up to <see cref="EnergyMaxCount"/>, in long arithmetic so no amount wraps. Does not save.</summary>
+    public void RestoreEnergy(int value) => EnergyCount = (int)Math.Clamp((long)EnergyCount + value, 0, EnergyMaxCount);
 
     /// <summary>Adds one level-1 record per won item to the inventory (duplicates stay separate). Does not save.</summary>
     public void ApplyItems(IEnumerable<Item> items)

@@ -14,6 +14,9 @@ internal static class PlayerDataText
 {
     private const string EquippedMember = "equippedItems";
 
+    private static readonly HashSet<string> KnownMembers =
+        JsonNode.Parse(JsonMapping.ToJson(new PlayerData()))!.AsObject().Select(m => m.Key).ToHashSet(StringComparer.Ordinal);
+
     /// <summary>The document, or null when the text is the JSON literal null.</summary>
     public static PlayerData? Read(string text)
     {
@@ -21,6 +24,10 @@ internal static class PlayerDataText
         if (root is null) return null;
         if (root is not JsonObject members)
             throw new JsonMappingException($"Expected a JSON object for the save document but found {root.GetValueKind()}.");
+        // Something else's JSON (or an empty object) would silently read as a fresh document and be
+        // saved over, so a text must name at least one member of the document to count as one.
+        if (!members.Any(m => KnownMembers.Contains(m.Key)))
+            throw new JsonMappingException("None of the text's members belongs to a save document.");
 
         // The slots are merged one by one below instead of replacing the whole map, so a text
         // from an older build that names fewer slots keeps the rest empty.
@@ -76,9 +83,12 @@ internal static class PlayerDataText
         }
     }
 
-    /// <summary>Nulls and impossible moments from a hand-edited or damaged text, made harmless.</summary>
+    /// <summary>Nulls, impossible moments and out-of-range values from a hand-edited or damaged text, made harmless.</summary>
     private static void Tidy(PlayerData d)
     {
+        // Energy is only ever spent down to 0; below that the lobby would show "-35/100".
+        d.EnergyCount = Math.Max(0, d.EnergyCount);
+        d.SoundVol = Math.Clamp(d.SoundVol, 0f, 1f);
         d.achievmentsList = KeepPresent(d.achievmentsList);
         d.achievementsNotCollected = KeepPresent(d.achievementsNotCollected);
         d.itemInventory = KeepPresent(d.itemInventory);

@@ -9,7 +9,8 @@ namespace Duskhold.Platform.UI;
 /// </summary>
 public sealed class SpriteAtlas
 {
-    private static readonly Lazy<SpriteAtlas> standard = new(static () => Build(GameIcons.All()));
+    private static Func<IEnumerable<IconPicture>> defaultPictures = static () => [];
+    private static SpriteAtlas? standard;
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
 
     private SpriteAtlas(int width, int height)
@@ -19,8 +20,15 @@ public sealed class SpriteAtlas
         Pixels = new byte[width * height * 4];
     }
 
-    /// <summary>The atlas of the game's own icons, drawn the first time it is asked for.</summary>
-    public static SpriteAtlas Default => standard.Value;
+    /// <summary>The atlas of the pictures set with <see cref="UseDefault"/>, drawn the first time it is asked for.</summary>
+    public static SpriteAtlas Default => standard ??= Build(defaultPictures());
+
+    /// <summary>Sets the pictures of <see cref="Default"/> (the game's icons, set at start-up, before any interface draws).</summary>
+    public static void UseDefault(Func<IEnumerable<IconPicture>> pictures)
+    {
+        defaultPictures = pictures;
+        standard = null;
+    }
 
     public int Width { get; }
     public int Height { get; }

@@ -1,8 +1,13 @@
-namespace Duskhold.Platform.Audio;
+using Duskhold.Platform.Audio;
+
+namespace Duskhold.Game.Content.Sounds;
 
 /// <summary>The designs behind every sound the game plays, by group and bank name.</summary>
 public static class SoundPresets
 {
+    [ContentRegistration]
+    internal static void Register() => SoundBank.Register(All);
+
     public static IReadOnlyList<(string Group, string Bank, SoundDesign Design)> All { get; } =
     [
         ("fx", "buttonClick", new SoundDesign { Wave = Waveform.Square, Frequency = 1250f, Duty = 0.3f, Sustain = 0.012f, Decay = 0.045f, HighPass = 250f, Volume = 0.45f }),

@@ -1,8 +1,9 @@
 using System.Numerics;
-using static Duskhold.Platform.UI.Shape;
 using Duskhold.Platform.Rendering;
+using Duskhold.Platform.UI;
+using static Duskhold.Platform.UI.Shape;
 
-namespace Duskhold.Platform.UI;
+namespace Duskhold.Game.Content.Icons;
 
 /// <summary>
 /// The game's icons, painted in code at the reference resolution. Names: weapons (weapon_gun,
@@ -25,6 +26,9 @@ public static class GameIcons
         ("common", Color.FromHex("#FFFFFF")), ("unique", Color.FromHex("#67FF74")), ("rare", Color.FromHex("#66BEFF")),
         ("epic", Color.FromHex("#A92FE5")), ("legendary", Color.FromHex("#FFB415")),
     };
+
+    [ContentRegistration]
+    internal static void Register() => SpriteAtlas.UseDefault(All);
 
     public static IEnumerable<IconPicture> All()
     {

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Duskhold.Platform;
+using Duskhold.Platform.Rendering;
+using Duskhold.Platform.Rendering.Models;
 using static Duskhold.Platform.Rendering.Models.PoseChannel;
 
-namespace Duskhold.Platform.Rendering.Models;
+namespace Duskhold.Game.Content.Models;
 
 /// <summary>Trees, rocks, the tower, build-zone structures, products, gems, pick-ups, projectiles and the boss vehicle.</summary>
 internal static class Props

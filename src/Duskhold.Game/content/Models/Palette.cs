@@ -1,4 +1,6 @@
-namespace Duskhold.Platform.Rendering.Models;
+using Duskhold.Platform.Rendering;
+
+namespace Duskhold.Game.Content.Models;
 
 /// <summary>
 /// The game's colours: warm, slightly muted earth tones for the world, saturated accents for

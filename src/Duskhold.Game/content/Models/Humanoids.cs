@@ -1,7 +1,9 @@
 using System.Numerics;
+using Duskhold.Platform.Rendering;
+using Duskhold.Platform.Rendering.Models;
 using static Duskhold.Platform.Rendering.Models.PoseChannel;
 
-namespace Duskhold.Platform.Rendering.Models;
+namespace Duskhold.Game.Content.Models;
 
 /// <summary>How one humanoid looks: colours, build and extras. Every humanoid shares one skeleton.</summary>
 internal sealed record HumanoidStyle(

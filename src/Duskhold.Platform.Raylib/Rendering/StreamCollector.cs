@@ -1,0 +1,141 @@
+using System.Numerics;
+using Duskhold.Platform.Rendering;
+using Duskhold.Platform.Rendering.Models;
+using Mesh = Duskhold.Platform.Rendering.Mesh;
+using Color = Duskhold.Platform.Rendering.Color;
+
+namespace Duskhold.Platform.Raylib.Rendering;
+
+/// <summary>
+/// Puts the instances of every visible <see cref="InstanceStream"/> into the scene pass's batches:
+/// a mesh kind as one instance per sub-mesh, a baked model as one per part, each part placed by its
+/// pose table (no objects, no transforms). The batches of each kind's parts are looked up once and
+/// kept, so a crowd of thousands costs a matrix product per part, not a search.
+/// </summary>
+internal sealed class StreamCollector
+{
+    /// <summary>Flash turns the instance this much towards white light.</summary>
+    private static readonly Color FlashLight = new(1f, 1f, 1f, 0f);
+
+    private readonly Dictionary<StreamKind, PartSlot[]> slotsByKind = new(ReferenceEqualityComparer.Instance);
+    private readonly List<BlobInstance> blobs = [];
+    private int batchGeneration = -1;
+
+    /// <summary>Blob shadows asked for by this frame's model instances (their models' radius and place).</summary>
+    public IReadOnlyList<BlobInstance> Blobs => blobs;
+
+    /// <summary>Adds this frame's stream instances to the batches; answers the instances added and those culled.</summary>
+    public (int Instances, int Culled) Collect(RenderWorld world, in Frustum frustum, Vector3 cameraPos, GpuMeshCache meshes, BatchTable batches, int frame)
+    {
+        blobs.Clear();
+        if (batches.Generation != batchGeneration)
+        {
+            // Some batches were freed: every kept reference is looked up again.
+            slotsByKind.Clear();
+            batchGeneration = batches.Generation;
+        }
+        int added = 0, culled = 0;
+        var streams = world.Streams;
+        for (var i = 0; i < streams.Count; i++)
+        {
+            var stream = streams[i];
+            if (!stream.Visible || stream.Count == 0) continue;
+            var kinds = stream.Kinds;
+            foreach (ref readonly var instance in stream.Instances)
+            {
+                var kind = kinds[instance.Kind];
+                var slots = SlotsOf(kind);
+                var world4 = instance.World;
+                var origin = world4.Translation;
+                var scale = Vec.LargestScale(world4);
+                var radius = kind.Model is { } model ? model.BoundingRadius * scale : MeshRadius(kind.Mesh, scale, ref origin, world4);
+                if (!frustum.Intersects(origin, radius + (stream.CastShadows ? ScenePass.ShadowCullMargin : 0f)))
+                {
+                    culled++;
+                    continue;
+                }
+                if (kind.Model is { BlobShadowRadius: > 0f } shadowed) blobs.Add(new BlobInstance(world4.Translation, shadowed.BlobShadowRadius * scale));
+                var distance = Vector3.DistanceSquared(origin, cameraPos);
+                foreach (var slot in slots)
+                {
+                    var placed = kind.Model is { } table ? Place(table, slot.Node, instance.Pose) * world4 : world4;
+                    added += slot.Add(placed, instance, stream.CastShadows, distance, meshes, batches, frame);
+                }
+            }
+        }
+        return (added, culled);
+    }
+
+    private PartSlot[] SlotsOf(StreamKind kind)
+    {
+        if (slotsByKind.TryGetValue(kind, out var slots)) return slots;
+        if (kind.Model is { } model)
+        {
+            var parts = model.Parts;
+            slots = new PartSlot[parts.Length];
+            for (var p = 0; p < parts.Length; p++) slots[p] = new PartSlot(parts[p].Mesh, parts[p].Material, parts[p].CastShadows, parts[p].Node);
+        }
+        else
+        {
+            slots = kind.Mesh is { } mesh && kind.Material is { } material ? [new PartSlot(mesh, material, true, 0)] : [];
+        }
+        slotsByKind[kind] = slots;
+        return slots;
+    }
+
+    /// <summary>Where a part of a baked model sits in the model for this pose (a fade mixes in the pose being left).</summary>
+    private static Matrix4x4 Place(PoseTable table, int node, in PoseRef pose)
+    {
+        if (pose.IsNone) return table.Sample(-1, 0f, node);
+        return pose.Fade > 0f
+            ? table.Blend(pose.Clip, pose.Phase, pose.FadeClip, pose.FadePhase, pose.Fade, node)
+            : table.Sample(pose.Clip, pose.Phase, node);
+    }
+
+    private static float MeshRadius(Mesh? mesh, float scale, ref Vector3 origin, in Matrix4x4 world)
+    {
+        if (mesh is null) return 0f;
+        origin = Vector3.Transform(mesh.Bounds.Center, world);
+        return mesh.Bounds.Extents.Length() * scale;
+    }
+
+    /// <summary>One mesh of a kind with the batches its sub-meshes went to, per glow and dissolve variant.</summary>
+    private sealed class PartSlot(Mesh mesh, Material material, bool castShadows, int node)
+    {
+        /// <summary>Glowing, dissolving and shadow-casting each change the batch.</summary>
+        private const int Variants = 8;
+
+        private readonly InstanceBatch?[] batches = new InstanceBatch?[Math.Max(1, mesh.SubMeshCount) * Variants];
+        private GpuMesh? gpu;
+        private int gpuFrame = -1;
+
+        public int Node { get; } = node;
+
+        /// <summary>Adds one instance of every sub-mesh; answers how many went in.</summary>
+        public int Add(in Matrix4x4 world, in StreamInstance instance, bool streamCastsShadows, float distance, GpuMeshCache meshes, BatchTable table, int frame)
+        {
+            if (mesh.SubMeshCount == 0) return 0;
+            if (gpuFrame != frame)
+            {
+                gpu = meshes.Get(mesh, frame);
+                gpuFrame = frame;
+            }
+            var emission = instance.Flash > 0f ? material.Emission + FlashLight * MathX.Clamp01(instance.Flash) : material.Emission;
+            var dissolve = MathF.Max(material.DissolveAmount, instance.Dissolve);
+            var variant = (BatchKey.IsGlowing(emission, dissolve) ? 1 : 0) | (dissolve > 0f ? 2 : 0) | (streamCastsShadows ? 4 : 0);
+            var color = material.Color * instance.Tint;
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+            {
+                ref var batch = ref batches[s * Variants + variant];
+                batch ??= table.Get(BatchTable.KeyOf(mesh, s, material, castShadows && streamCastsShadows, emission, dissolve), material);
+                batch.Mesh = gpu;
+                batch.Add(world, color, emission, dissolve);
+                if (material.Blend != Duskhold.Platform.Rendering.BlendMode.Opaque) batch.SortDistance = MathF.Min(batch.SortDistance, distance);
+            }
+            return mesh.SubMeshCount;
+        }
+    }
+}
+
+/// <summary>A blob shadow under a streamed model: where and how wide.</summary>
+internal readonly record struct BlobInstance(Vector3 Position, float Radius);
