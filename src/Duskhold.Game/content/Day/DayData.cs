@@ -79,7 +79,7 @@ internal static class DayData
                     z.Text("weapon", ""), stages);
                 if (place.Count != 2) z.Problem("place", "should be [x, z]");
                 if (stages.Count < 3) z.Problem("stages", $"has {stages.Count} stages; a build place needs at least 3");
-                if (plan.Kind == ZoneKind.Turret && plan.Weapon.Length == 0) z.Problem("weapon", "a turret needs the name of its weapon kind");
+                if (plan.Kind == ZoneKind.Turret && !IsWeapon(plan.Weapon)) z.Problem("weapon", $"\"{plan.Weapon}\" names no weapon level (item:NAME:LEVEL of {Weapons.LevelingTable.WeaponsFile})");
                 z.RejectUnknownFields();
                 plans.Add(plan);
             }
@@ -107,6 +107,15 @@ internal static class DayData
             foreach (var kind in Enum.GetValues<ZoneKind>())
                 if (plans.All(p => p.Kind != kind)) problems.Add(ZonesFile, level.LoadSceneName, "zones", $"has no {kind.ToString().ToLowerInvariant()} place");
         }
+    }
+
+    /// <summary>A weapon level of the weapon table, named as its template is: "item:Turret:0".</summary>
+    private static bool IsWeapon(string name)
+    {
+        var parts = name.Split(':');
+        if (parts.Length != 3 || parts[0] != "item" || !int.TryParse(parts[2], out var level)) return false;
+        var weapon = Weapons.LevelingTable.Load(new ContentProblems()).Weapon(parts[1]);
+        return weapon is not null && level >= 0 && level < weapon.Levels.Count;
     }
 
     /// <summary>Pictures and models are checked once the game has put them in place; a bare check run skips them rather than report them all.</summary>

@@ -33,12 +33,17 @@ public sealed class ScriptedDay : Behaviour
     private float looked;
     private bool done;
 
+    /// <summary>"DayTour" builds the palisade; "DayTour_Turret", "DayTour_Lamps" and "DayTour_Healing" the other places.</summary>
     [ContentRegistration]
-    private static void Register() => SceneRegistry.Register(SceneName, () =>
+    private static void Register()
     {
-        LevelScenes.Build(LevelTuning.Level01);
-        new GameObject("ScriptedDay").AddComponent<ScriptedDay>();
-    });
+        foreach (var (suffix, zone) in new[] { ("", "Palisade"), ("_Turret", "Turret"), ("_Lamps", "Lamps"), ("_Healing", "Healing") })
+            SceneRegistry.Register(SceneName + suffix, () =>
+            {
+                LevelScenes.Build(LevelTuning.Level01);
+                new GameObject("ScriptedDay").AddComponent<ScriptedDay>().zoneName = "Zone_" + zone;
+            });
+    }
 
     protected override void Update()
     {

@@ -130,7 +130,6 @@ internal static class Structures
         var mount = new GameObject("WeaponMount");
         mount.Transform.SetParent(head.Transform, false);
         mount.Transform.LocalPosition = new Vector3(0f, 0.45f, 0.8f);
-        mount.AddComponent<StatController>().stat = new StatContainer { attackPower = 1f, cooldowns = 1f, areaRadius = 1f, projectilesMoveSpeed = 1f, effectsDuration = 1f };
         mount.AddComponent<StructureWeapon>().weaponTemplate = weapon;
         return head;
     }
