@@ -20,8 +20,8 @@ public sealed class ScriptedDay : Behaviour
     /// <summary>Near enough to a point to count as there.</summary>
     private const float Arrived = 0.6f;
 
-    /// <summary>How long the hero first looks at the bare plot.</summary>
-    private const float LookSeconds = 3f;
+    /// <summary>How long the hero first stands looking at the bare plot.</summary>
+    private const float LookSeconds = 2f;
 
     public string zoneName = "Zone_Palisade";
 
@@ -37,11 +37,18 @@ public sealed class ScriptedDay : Behaviour
     [ContentRegistration]
     private static void Register()
     {
-        foreach (var (suffix, zone) in new[] { ("", "Palisade"), ("_Turret", "Turret"), ("_Lamps", "Lamps"), ("_Healing", "Healing") })
+        // The palisade closes the road north of the tower, so it is watched from the road.
+        foreach (var (suffix, zone, view) in new[]
+                 {
+                     ("", "Palisade", new Vector3(8f, 0f, 0f)), ("_Turret", "Turret", new Vector3(0f, 0f, -5f)),
+                     ("_Lamps", "Lamps", new Vector3(4f, 0f, -3f)), ("_Healing", "Healing", new Vector3(0f, 0f, -3f)),
+                 })
             SceneRegistry.Register(SceneName + suffix, () =>
             {
                 LevelScenes.Build(LevelTuning.Level01);
-                new GameObject("ScriptedDay").AddComponent<ScriptedDay>().zoneName = "Zone_" + zone;
+                var tour = new GameObject("ScriptedDay").AddComponent<ScriptedDay>();
+                tour.zoneName = "Zone_" + zone;
+                tour.viewOffset = view;
             });
     }
 
@@ -53,8 +60,7 @@ public sealed class ScriptedDay : Behaviour
         var plot = zone.Transform.Position;
         if (looked < LookSeconds)
         {
-            looked += Time.DeltaTime;
-            Walk(player, plot + viewOffset);
+            if (Walk(player, plot + viewOffset)) looked += Time.DeltaTime;
             return;
         }
         if (zone.IsComplete || !zone.GameObject.ActiveSelf)
