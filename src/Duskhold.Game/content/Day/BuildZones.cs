@@ -52,6 +52,7 @@ internal static class BuildZones
         zone.ui_widget = Card(go.Transform, out var tick);
         zone.anim = tick;
 
+        Ground(go.Transform);
         var plot = ModelLibrary.Build("Workshop0");
         plot.Transform.Position = place;
         zone.stages.Add(new BuildStage { activate_objects = { plot } });
@@ -70,6 +71,32 @@ internal static class BuildZones
             zone.stages.Add(stage);
         }
         return zone;
+    }
+
+    /// <summary>The plot's ground: trodden earth framed by a strip of stones, built from its outline as the designers' builder does.</summary>
+    private static void Ground(Transform zone)
+    {
+        var go = new GameObject("PlotGround");
+        go.Transform.SetParent(zone, false);
+        go.Transform.LocalPosition = new Vector3(0f, 0.015f, 0f);
+        var plane = go.AddComponent<BorderedPlaneBuilder>();
+        plane.BorderSize = 0.35f;
+        plane.FilterTarget = go.AddComponent<MeshRenderer>();
+        plane.FilterTarget.SharedMaterial = ModelLibrary.Standard;
+        plane.FilterTarget.CastShadows = false;
+        foreach (var p in new[] { Vector3.Zero, new(-2.3f, 0f, -2f), new(-2.3f, 0f, 2f), new(2.3f, 0f, 2f), new(2.3f, 0f, -2f) })
+        {
+            var point = new GameObject("Point").Transform;
+            point.SetParent(go.Transform, false);
+            point.LocalPosition = p;
+            plane.Points.Add(point);
+        }
+        plane.GenApply();
+        if (plane.FilterTarget.Mesh is not { } mesh) return;
+        var colours = new Color[mesh.VertexCount];
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+            foreach (var v in mesh.GetTriangles(s)) colours[v] = s == 0 ? Palette.StoneLight : Palette.DirtDark;
+        mesh.Colors = colours;
     }
 
     /// <summary>A puff of dust when a stage goes up.</summary>
