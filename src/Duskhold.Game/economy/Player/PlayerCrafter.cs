@@ -210,7 +210,7 @@ public sealed class PlayerCrafter : PlayerMode_Base
         foreach (var delivery in deliveries)
         {
             if (delivery.product is not { } product) continue;
-            Trace.Write("deliver", $"{trigger_zone.Name} {product.ID} {delivery.count.ToString(CultureInfo.InvariantCulture)}");
+            if (Trace.Enabled) Trace.Write("deliver", $"{trigger_zone.Name} {product.ID} {delivery.count.ToString(CultureInfo.InvariantCulture)}");
             for (var i = 0; i < delivery.count; i++)
             {
                 if (collected_products.GetCount(product.ID) <= 0) break;

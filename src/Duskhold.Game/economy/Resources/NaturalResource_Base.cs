@@ -70,7 +70,7 @@ public class NaturalResource_Base : Behaviour
     {
         HitEffect();
         index_extraction++;
-        Trace.Write("strike", Name);
+        if (Trace.Enabled) Trace.Write("strike", Name);
         if (index_extraction < Health || extraction_ready) return;
         Yield();
     }
@@ -92,7 +92,7 @@ public class NaturalResource_Base : Behaviour
     {
         extraction_ready = true;
         for (var i = 0; i < generation_count; i++) CreateProduct();
-        if (product_template is not null)
+        if (product_template is not null && Trace.Enabled)
             Trace.Write("yield", $"{product_template.ID} {generation_count.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         foreach (var e in destroy_events) e?.Invoke();
         if (renewable)

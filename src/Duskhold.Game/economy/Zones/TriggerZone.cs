@@ -105,7 +105,7 @@ public sealed class TriggerZone : Behaviour
         _aftUpgCd = AfterUpgradeCooldown;
         index_stage++;
         if (index_stage < stages.Count) stages[index_stage].Activate();
-        Trace.Write("stage", $"{Name} {index_stage.ToString(CultureInfo.InvariantCulture)}");
+        if (Trace.Enabled) Trace.Write("stage", $"{Name} {index_stage.ToString(CultureInfo.InvariantCulture)}");
         UpdateView();
         if (!IsComplete || finished) return;
         finished = true;
