@@ -20,6 +20,9 @@ internal static class BuildZones
     private const float SlotHeight = 84f;
     private const float CardPadding = 64f;
 
+    /// <summary>The framed ground of a plot, width by depth.</summary>
+    private static readonly Vector2 PlotSize = new(4.6f, 4f);
+
     private static readonly AnimatorController FinalPulse = PulseByAnimatorState.Controller("ZoneFinalPulse", "final_pulse", seconds: 0.45f);
     private static readonly AnimatorController Tick = PulseByAnimatorState.Controller("ZoneTick", "tick", seconds: 0.15f);
 
@@ -41,7 +44,8 @@ internal static class BuildZones
         go.Transform.Position = place;
         var box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(3.6f, 2f, 3f);
+        // The whole framed plot a player sees takes deliveries, not just the pad inside it.
+        box.Size = new Vector3(PlotSize.X, 2f, PlotSize.Y);
         box.Center = new Vector3(0f, 1f, 0f);
         var zone = go.AddComponent<TriggerZone>();
         zone.collider = box;
@@ -84,7 +88,8 @@ internal static class BuildZones
         plane.FilterTarget = go.AddComponent<MeshRenderer>();
         plane.FilterTarget.SharedMaterial = ModelLibrary.Standard;
         plane.FilterTarget.CastShadows = false;
-        foreach (var p in new[] { Vector3.Zero, new(-2.3f, 0f, -2f), new(-2.3f, 0f, 2f), new(2.3f, 0f, 2f), new(2.3f, 0f, -2f) })
+        var (x, z) = (PlotSize.X * 0.5f, PlotSize.Y * 0.5f);
+        foreach (var p in new[] { Vector3.Zero, new(-x, 0f, -z), new(-x, 0f, z), new(x, 0f, z), new(x, 0f, -z) })
         {
             var point = new GameObject("Point").Transform;
             point.SetParent(go.Transform, false);

@@ -139,7 +139,7 @@ internal static class Structures
         // First by the plot, then along the way to the tower, then round the plaza.
         var spots = stage switch
         {
-            1 => new[] { place + new Vector3(-2.2f, 0f, 1.8f), place + new Vector3(2.2f, 0f, 1.8f) },
+            1 => new[] { place + new Vector3(-2.9f, 0f, 1.8f), place + new Vector3(2.9f, 0f, 1.8f) },
             2 => new[] { new Vector3(-7f, 0f, -3.2f), new Vector3(-4.5f, 0f, -2.4f), new Vector3(-2.2f, 0f, -10f), new Vector3(2.2f, 0f, -10f) },
             _ => Enumerable.Range(0, 6).Select(i => Quat.Euler(0f, 30f + i * 60f, 0f)).Select(q => Vector3.Transform(new Vector3(0f, 0f, 7.2f), q)).ToArray(),
         };
@@ -165,7 +165,8 @@ internal static class Structures
 
     private static List<GameObject> Healing(int stage, Vector3 place)
     {
-        var centre = place + new Vector3(0f, 0f, 2.6f);
+        // Beside the plot rather than behind it, where the zone's card would hide it from the camera.
+        var centre = place + new Vector3(3.6f, 0f, 0.3f);
         return stage switch
         {
             1 => [Solid("Spring", Spring.Value, centre, 0f, new Vector3(2f, 0.5f, 2f))],
