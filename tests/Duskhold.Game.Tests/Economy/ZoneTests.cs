@@ -137,3 +137,47 @@ public sealed class ZoneTests : IDisposable
         Assert.Equal(new[] { "3/5", "0/5" }, zone.ui_widget.SlotTexts());
     }
 }
+
+public sealed class BuiltStructureTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void Lamps_are_dark_by_day_and_kindle_at_dusk_and_the_healing_spot_mends_only_the_hero_inside_it()
+    {
+        LevelManager manager = null!;
+        PlayerController player = null!;
+        Duskhold.Platform.Rendering.Light light = null!;
+        Duskhold.Game.Mission.HealthController health = null!;
+        world.BuildScene(() =>
+        {
+            player = DayFixture.Mission(Vector3.Zero, out manager);
+            manager.DayNights[0].DayLength = 8f;
+            health = player.GameObject.AddComponent<Duskhold.Game.Mission.HealthController>();
+            health.MaxHealth = 100f;
+            var lamp = new GameObject("Lamp");
+            light = lamp.AddComponent<Duskhold.Platform.Rendering.Light>();
+            light.Intensity = 0f;
+            lamp.AddComponent<NightLamp>().lamp = light;
+            var spot = new GameObject("Spring");
+            spot.Transform.Position = new Vector3(10f, 0f, 0f);
+            var area = spot.AddComponent<Duskhold.Platform.Physics.BoxCollider>();
+            area.IsTrigger = true;
+            area.Size = new Vector3(3f, 2f, 3f);
+            spot.AddComponent<HealingSpot>().healthPerSecond = 10f;
+        });
+
+        world.Step();
+        health.Health = 50f;
+        world.StepSeconds(4);
+        Assert.Equal(0f, light.Intensity);
+        Assert.Equal(50f, health.Health);
+
+        player.Transform.Position = new Vector3(10f, 0f, 0f);
+        world.StepSeconds(3);
+        Assert.True(light.Intensity > 1f);
+        Assert.InRange(health.Health, 75f, 85f);
+    }
+}

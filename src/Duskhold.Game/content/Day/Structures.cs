@@ -53,10 +53,12 @@ internal static class Structures
     {
         b.Cylinder(Vector3.Zero, 0.12f, 0.09f, 2.3f, 6, Palette.WoodDark);
         b.Box(new Vector3(0.22f, 2.2f, 0f), new Vector3(0.55f, 0.08f, 0.08f), Palette.WoodDark);
-        b.Box(new Vector3(0.45f, 1.95f, 0f), new Vector3(0.24f, 0.3f, 0.24f), Palette.IronDark);
+        // An open lantern: a cap and a base with the flame seen between them.
+        b.Box(new Vector3(0.45f, 2.1f, 0f), new Vector3(0.3f, 0.06f, 0.3f), Palette.IronDark);
+        b.Box(new Vector3(0.45f, 1.8f, 0f), new Vector3(0.26f, 0.05f, 0.26f), Palette.IronDark);
     }));
 
-    private static readonly Lazy<Mesh> LampFlame = new(() => Build("LampFlame", b => b.Box(new Vector3(0.45f, 1.95f, 0f), new Vector3(0.16f, 0.22f, 0.16f), Palette.FireHot)));
+    private static readonly Lazy<Mesh> LampFlame = new(() => Build("LampFlame", b => b.Box(new Vector3(0.45f, 1.95f, 0f), new Vector3(0.18f, 0.24f, 0.18f), Palette.FireHot)));
 
     private static readonly Lazy<Mesh> Spring = new(() => Build("HealingSpring", b =>
     {
