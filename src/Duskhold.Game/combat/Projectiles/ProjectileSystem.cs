@@ -179,6 +179,9 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
         return dealt;
     }
 
+    /// <summary>Projectiles ask the body index whom they touch; nothing asks where projectiles are.</summary>
+    protected override bool KeepsGrid => false;
+
     protected override void Step(float dt)
     {
         obstacles.Refresh(engine, World.Bounds);
@@ -221,9 +224,13 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
             var mask = ~(1 << (Store.Team[slot] & 31));
             n = bodies.Query(p, Store.Radius[slot], mask, touching);
         }
-        var alive = Store.HandleOf(slot);
-        contacts.Update(slot, touching.AsSpan(0, n));
-        if (!Store.IsLive(alive)) return;
+        // Most projectiles touch nothing, before and after: they need no bookkeeping at all.
+        if (n > 0 || contacts.Touching(slot).Count > 0)
+        {
+            var alive = Store.HandleOf(slot);
+            contacts.Update(slot, touching.AsSpan(0, n));
+            if (!Store.IsLive(alive)) return;
+        }
         if ((flags & EndOfStep) != 0)
         {
             Store.Release(slot);
