@@ -174,6 +174,8 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
     {
         var wasAlive = target.Alive;
         var dealt = target.TakeDamage(damage);
+        // A crowd enemy shows its hit in its stream (the white flash); objects flash by their HitFlash.
+        if (dealt > 0f && target.GetComponent<EnemyBehaviour>() is { } enemy) enemy.SinceHit = 0f;
         if (record) by?.DealtDamage(dealt);
         if (wasAlive && !target.Alive && Trace.Enabled) Trace.Write("kill", $"weapon={by?.TraceName ?? "none"}");
         return dealt;
