@@ -80,12 +80,13 @@ public sealed class LevelingCharacterTests : IDisposable
         Assert.True(f.Hero.GiveWeapon("GUN"));
         Assert.Equal("gun:1 - - - - -", f.Slots(f.Hero.Weapons));
         Assert.True(f.Hero.GiveWeapon("Gun"));
-        Assert.Empty(f.Upgrades);
+        // Real upgrades are announced with the level reached, so achievements can count them.
+        Assert.Equal([new object[] { "gun", 1 }, new object[] { "gun", 2 }], f.Upgrades);
 
         Assert.False(f.Hero.GiveWeapon("Gun"));
 
-        var said = Assert.Single(f.Upgrades);
-        Assert.Equal(new object[] { "Gun", 3 }, said);
+        Assert.Equal(3, f.Upgrades.Count);
+        Assert.Equal(new object[] { "Gun", 3 }, f.Upgrades[^1]);
         Assert.Equal(2, f.Hero.Weapons[0]!.CurrentLevel);
         Assert.True(f.Hero.Weapons[0]!.isMaxLevel);
     }
@@ -175,9 +176,11 @@ public sealed class LevelingCharacterTests : IDisposable
         Assert.Equal(75f, f.Run.Gold);
         Assert.Equal(coins + 75, PlayerData.CurrentData.TempCoins);
         Assert.Equal(0.75f * f.Health.MaxHealth, f.Health.Health, 3);
+        Assert.Equal(0.5f * f.Health.MaxHealth, f.Run.Healed, 3);
         f.Health.Health = f.Health.MaxHealth;
         Assert.False(LevelingManager.GivePlayerWeapon(null, f.Leveling.HealthDropLevel));
         Assert.Equal(f.Health.MaxHealth, f.Health.Health);
+        Assert.Equal(0.5f * f.Health.MaxHealth, f.Run.Healed, 3);
     }
 
     [Fact]

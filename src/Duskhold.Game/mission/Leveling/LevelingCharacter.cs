@@ -93,7 +93,7 @@ public sealed class LevelingCharacter : Behaviour, IExperienceReceiver
             var next = LevelingManager.GetWeaponAtLevel(name, slot.CurrentLevel + 1);
             if (next is not null)
             {
-                Upgrade(slot, next, slot.CurrentLevel + 1);
+                UpgradeWeapon(slot, next, slot.CurrentLevel + 1);
                 return Given();
             }
         }
@@ -129,7 +129,7 @@ public sealed class LevelingCharacter : Behaviour, IExperienceReceiver
     {
         if (IL is null) return false;
         var (free, owned) = Find(Weapons, BaseWeaponsSlots, IL.name);
-        if (owned is { } slot) Upgrade(slot, IL, IL.Level);
+        if (owned is { } slot) UpgradeWeapon(slot, IL, IL.Level);
         else if (free >= 0) Weapons[free] = NewSlot(IL.name, IL);
         else return false;
         return Given();
@@ -188,6 +188,16 @@ public sealed class LevelingCharacter : Behaviour, IExperienceReceiver
         var slot = new CharacterSlot { ItemName = name, CurrentLevel = 0 };
         PutObject(slot, level);
         return slot;
+    }
+
+    /// <summary>
+    /// A weapon that went up a level says so, with the level it reached, so that achievements count
+    /// real upgrades (a give that fails says so too, with the level it asked for).
+    /// </summary>
+    private void UpgradeWeapon(CharacterSlot slot, ItemLevel level, int newLevel)
+    {
+        Upgrade(slot, level, newLevel);
+        EventManager.Publish(EventsNames.WeaponUpgraded, slot.ItemName, newLevel);
     }
 
     private void Upgrade(CharacterSlot slot, ItemLevel level, int newLevel)

@@ -100,7 +100,9 @@ public sealed partial class LevelingManager : Behaviour
     {
         if (PlayerCharController.Instance?.healthController is not { Alive: true } hc) return;
         var amount = isPercent ? health * hc.MaxHealth : health;
-        hc.Health += MathF.Min(amount, hc.MaxHealth - hc.Health);
+        var restored = MathF.Max(0f, MathF.Min(amount, hc.MaxHealth - hc.Health));
+        hc.Health += restored;
+        StatisticsListener.Instance?.AddHealing(restored);
     }
 
     /// <summary>Gives a chosen weapon level, or pays a special reward (which answers false).</summary>
