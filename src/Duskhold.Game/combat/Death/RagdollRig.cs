@@ -19,6 +19,9 @@ public sealed class RagdollRig : Behaviour
 
     [NonSerialized] public List<Rigidbody> Bones = new();
     [NonSerialized] public List<Collider> Shapes = new();
+    // What the bones bleed where they strike the ground; shared by every bone, set at each fall.
+    [NonSerialized] private readonly List<Mesh> bloodMeshes = new();
+    [NonSerialized] private readonly List<BloodPoolOnCollision> bleeders = new();
     [NonSerialized] private Material? skin;
     [NonSerialized] private Material? cloth;
 
@@ -34,8 +37,11 @@ public sealed class RagdollRig : Behaviour
     }
 
     /// <summary>Lays the rig down at <paramref name="position"/> facing <paramref name="forward"/>, coloured like the body it stands in for, and lets it fall; pushed backwards unless <paramref name="push"/> is false.</summary>
-    public void Fall(Vector3 position, Vector3 forward, Color skinColor, Color clothColor, float scale, bool push, float freezeAfter)
+    public void Fall(Vector3 position, Vector3 forward, Color skinColor, Color clothColor, float scale, bool push, float freezeAfter, Mesh? blood = null, LayerMask ground = default)
     {
+        bloodMeshes.Clear();
+        if (blood is not null) bloodMeshes.Add(blood);
+        foreach (var bleeder in bleeders) bleeder.GroundLayer = ground;
         skin!.Color = skinColor;
         cloth!.Color = clothColor;
         var facing = new Vector3(forward.X, 0f, forward.Z);
@@ -114,6 +120,9 @@ public sealed class RagdollRig : Behaviour
             var shape = bone.AddComponent<BoxCollider>();
             shape.Size = Vector3.One;
             shape.Enabled = false;
+            var bleeder = bone.AddComponent<BloodPoolOnCollision>();
+            bleeder.PoolsMeshes = rig.bloodMeshes;
+            rig.bleeders.Add(bleeder);
             rig.Bones.Add(body);
             rig.Shapes.Add(shape);
         }

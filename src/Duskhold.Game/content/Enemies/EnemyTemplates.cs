@@ -90,6 +90,8 @@ public static class EnemyTemplates
         ragdoll.SkinColor = kind.Skin;
         ragdoll.ClothColor = kind.Cloth;
         ragdoll.RigScale = kind.Scale;
+        ragdoll.BloodOnImpact = BloodMesh;
+        ragdoll.BloodGround = blood.GroundLayer;
         enemy.Ragdoller = ragdoll;
         root.AddComponent<PooledEnemy>();
         return enemy;
