@@ -138,6 +138,9 @@ public sealed class DeathPresentationTests : IDisposable
         Assert.Equal(ragdolls ? 11 : 10, RagdollOnDeath.CurrentRagdolls);
         Assert.Equal(ragdolls ? animatedBefore : animatedBefore + 1, RagdollOnDeath.CurrentAnimated);
         Assert.All(zombies.Take(10), z => Assert.True(z.GetComponent<RagdollOnDeath>()!.Rig!.GameObject.ActiveSelf));
+        var first = zombies[0].GetComponent<RagdollOnDeath>()!;
+        first.ResetRigids();
+        Assert.All(first.Rig!.Bones, b => Assert.True(b.IsKinematic));
     }
 
     [Fact]

@@ -79,6 +79,9 @@ public sealed class RagdollOnDeath : Behaviour
         if (Trace.Enabled) Trace.Write("ragdoll", "kind=" + (enemy?.Kind ?? GameObject.Name));
     }
 
+    /// <summary>Freezes the rig lying in this enemy's place, as it is before a death (for scene bindings).</summary>
+    public void ResetRigids() => rig?.Freeze();
+
     /// <summary>The enemy is reused: its rig goes back, what death switched off comes back; the budget keeps its count.</summary>
     public void Respawn()
     {

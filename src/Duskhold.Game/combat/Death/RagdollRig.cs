@@ -76,12 +76,19 @@ public sealed class RagdollRig : Behaviour
     /// <summary>Back to the pool.</summary>
     public void Release() => GameObject.SetActive(false);
 
-    private IEnumerator FreezeAfter(float seconds)
+    /// <summary>Stops the bones where they lie: kinematic, their shapes out of the world.</summary>
+    public void Freeze()
     {
-        yield return new WaitForSeconds(seconds);
+        StopAllCoroutines();
         foreach (var bone in Bones) bone.IsKinematic = true;
         foreach (var shape in Shapes) shape.Enabled = false;
         Frozen = true;
+    }
+
+    private IEnumerator FreezeAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        Freeze();
     }
 
     private readonly record struct BoneLayout(string Name, Vector3 Position, Vector3 Size, int Parent, bool Cloth);
