@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskhold.Game.Combat;
+using Duskhold.Game.Content.Day;
 using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
 using Duskhold.Game.Shell;
@@ -28,12 +29,15 @@ public static class LevelScenes
             SceneRegistry.Register(tuning.SceneName, () => Build(tuning));
     }
 
-    private static void Build(LevelTuning tuning)
+    internal static void Build(LevelTuning tuning)
     {
-        var map = LevelMap.Build(new Random(7341));
+        ProductLayers();
+        var products = DayProducts.Templates();
+        var map = LevelMap.Build(new Random(7341), DayResources.Load(products));
+        BuildZones.Build(tuning.SceneName, products);
         var hero = LevelHero.Build(LevelMap.HeroStart, tuning.HeroSpeed);
         hero.mapBoundary = map.Boundary;
-        var hud = LevelHud.Build(hero.GetComponent<HealthController>()!);
+        var hud = LevelHud.Build(hero);
 
         var mission = new GameObject("LevelManager");
         var quality = mission.AddComponent<LevelQualitySettings>();
@@ -43,6 +47,7 @@ public static class LevelScenes
         mission.AddComponent<EnemyPool>();
         mission.AddComponent<Pooler>();
         mission.AddComponent<StatisticsListener>();
+        var chestScreen = Leveling.MissionLeveling.Build(mission, hero.GetComponent<LevelingCharacter>()!);
         mission.AddComponent<Duskhold.Game.Analytics.AnalyticsFPSCounter>();
         var lighting = mission.AddComponent<DuskLighting>();
         lighting.sun = map.Lights.Sun;
@@ -58,6 +63,7 @@ public static class LevelScenes
         manager.TowerLogic = hud.TowerLogic;
         manager.WinScreen = hud.WinScreen;
         manager.FailScreen = hud.FailScreen;
+        manager.ChestScreen = chestScreen;
         manager.TowerRadiusAnim = TowerRadius(map.Tower.Transform);
         for (var i = 0; i < tuning.DayLengths.Length; i++)
         {
@@ -81,6 +87,19 @@ public static class LevelScenes
         pool.Capacity = capacity;
         pool.ElementsPerUpdate = perFrame;
         return pool;
+    }
+
+    /// <summary>
+    /// Products on the ground only land on the terrain, and flying ones touch nothing: they would
+    /// otherwise knock the hero about and be counted by every trigger they pass.
+    /// </summary>
+    private static void ProductLayers()
+    {
+        for (var layer = 0; layer < Layers.Count; layer++)
+        {
+            Physics.IgnoreLayerCollision(GameLayers.Product, layer);
+            if (layer != GameLayers.Ground) Physics.IgnoreLayerCollision(GameLayers.ProductFloor, layer);
+        }
     }
 
     /// <summary>The door trigger in front of the tower: at night it takes the hero in.</summary>
