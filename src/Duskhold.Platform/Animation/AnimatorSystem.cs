@@ -9,7 +9,7 @@ internal sealed class AnimatorSystem : IEngineSystem
     private readonly List<Animator> animators = [];
     private Animator[] walk = [];
 
-    public static AnimatorSystem For(Engine engine) => engine.GetService(() =>
+    public static AnimatorSystem For(Engine engine) => engine.GetService(engine, static engine =>
     {
         var system = new AnimatorSystem();
         engine.AddSystem(system);

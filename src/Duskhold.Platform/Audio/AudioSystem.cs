@@ -17,7 +17,7 @@ public sealed class AudioSystem : IEngineSystem
 
     private AudioSystem(IAudioDevice device) => Device = device;
 
-    public static AudioSystem For(Engine engine) => engine.GetService(() =>
+    public static AudioSystem For(Engine engine) => engine.GetService(engine, static engine =>
     {
         var system = new AudioSystem(engine.FindService<IAudioDevice>() ?? new NullAudioDevice());
         engine.AddSystem(system);

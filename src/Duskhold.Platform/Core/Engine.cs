@@ -77,6 +77,18 @@ public sealed class Engine : IDisposable
         return made;
     }
 
+    /// <summary>
+    /// As <see cref="GetService{T}(Func{T})"/>, with the factory's argument handed in, so a static
+    /// factory serves and asking every frame makes no closure.
+    /// </summary>
+    public T GetService<T, TArg>(TArg argument, Func<TArg, T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create(argument);
+        services[typeof(T)] = made;
+        return made;
+    }
+
     public T? FindService<T>() where T : class => services.GetValueOrDefault(typeof(T)) as T;
 
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;

@@ -30,7 +30,7 @@ public sealed class RenderWorld : IEngineSystem
     /// <summary>The render world of the running engine.</summary>
     public static RenderWorld Current => For(Engine.Require());
 
-    public static RenderWorld For(Engine engine) => engine.GetService(() =>
+    public static RenderWorld For(Engine engine) => engine.GetService(engine, static engine =>
     {
         // Animators must step before models are posed from them, so their system goes first.
         Animation.AnimatorSystem.For(engine);

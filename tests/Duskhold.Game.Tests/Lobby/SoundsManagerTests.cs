@@ -81,10 +81,11 @@ public sealed class SoundsManagerTests : IDisposable
         var emitter = SoundsManager.CreateSoundOnCamera("ui:levelUp", 10f, true)!;
 
         shell.World.StepSeconds(0.4);
-        Assert.True(emitter.GO!.IsAlive);
+        Assert.True(emitter.GO!.ActiveSelf);
         shell.World.StepSeconds(0.2);
 
-        Assert.False(emitter.GO.IsAlive);
+        Assert.False(emitter.GO.ActiveSelf);
+        Assert.False(emitter.AS!.IsPlaying);
         Assert.DoesNotContain(emitter, SoundsManager.Sounds);
     }
 
@@ -97,7 +98,7 @@ public sealed class SoundsManagerTests : IDisposable
 
         shell.World.StepSeconds(0.6);
 
-        Assert.False(emitter.GO!.IsAlive);
+        Assert.False(emitter.GO!.ActiveSelf);
         Assert.Empty(SoundsManager.Sounds);
     }
 
@@ -127,5 +128,22 @@ public sealed class SoundsManagerTests : IDisposable
 
         Assert.All(pitches, p => Assert.InRange(p, 1.25f, 1.75f));
         Assert.True(pitches.Distinct().Count() > 1);
+    }
+
+    [Fact]
+    public void A_finished_bare_emitter_is_lent_to_the_next_sound_instead_of_a_new_object()
+    {
+        Manager();
+        var first = SoundsManager.CreateSoundOnObject("fx:coin", 0.2f, false, new GameObject("shooter"))!;
+        var firstObject = first.GO!;
+        shell.World.StepSeconds(0.3);
+
+        var second = SoundsManager.CreateSoundOnPos("fx:coin", 1f, false, new Vector3(5, 0, 5))!;
+
+        Assert.Same(firstObject, second.GO);
+        Assert.True(second.GO!.ActiveSelf);
+        Assert.Null(second.GO.Transform.Parent);
+        Assert.Equal(new Vector3(5, 0, 5), second.GO.Transform.Position);
+        Assert.True(second.AS!.IsPlaying);
     }
 }

@@ -1,3 +1,5 @@
+using Duskhold.Game.Content.Shell;
+using Duskhold.Game.Lobby;
 using System.Numerics;
 using Duskhold.Game.Combat;
 using Duskhold.Game.Content.Day;
@@ -38,6 +40,9 @@ public static class LevelScenes
         var hero = LevelHero.Build(LevelMap.HeroStart, tuning.HeroSpeed);
         hero.mapBoundary = map.Boundary;
         var hud = LevelHud.Build(hero);
+
+        // Sounds are played through the scene's own sound manager, as in the lobby.
+        new GameObject("SoundsManager").AddComponent<SoundsManager>().Groups = ShellCatalogue.SoundGroups();
 
         var mission = new GameObject("LevelManager");
         var quality = mission.AddComponent<LevelQualitySettings>();

@@ -43,6 +43,9 @@ public sealed class SoundsManager : Behaviour
         public float lifespan = -1f;
         public bool KillOnSoundEnd;
         public GameObject? GO;
+
+        /// <summary>A bare emitter that goes back to the idle set when its sound ends.</summary>
+        internal bool Pooled;
     }
 
     private static LiveReference<SoundsManager> _instance;
@@ -109,9 +112,8 @@ public sealed class SoundsManager : Behaviour
     {
         var manager = Instance;
         if (manager is null) return null;
-        var go = manager.soundEmitterTemplate is { } template
-            ? EngineObject.Instantiate(template, position, Quaternion.Identity)
-            : BareEmitter(position);
+        var pooled = manager.soundEmitterTemplate is null;
+        var go = pooled ? BareEmitter(position) : EngineObject.Instantiate(manager.soundEmitterTemplate!, position, Quaternion.Identity);
         if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: true);
         var source = go.GetComponent<AudioSource>() ?? go.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
@@ -120,17 +122,54 @@ public sealed class SoundsManager : Behaviour
         source.Volume = clip.ClipVolume * manager.SoundVol;
         source.Pitch = clip.BasePitch + (clip.PitchRandom > 0f ? Rng.Range(0f, clip.PitchRandom) : 0f);
         source.Play();
-        var emitter = new SoundEmitter { AC = clip, AS = source, lifespan = lifespan, KillOnSoundEnd = killOnEnd, GO = go };
+        var emitter = spareEmitters.Count > 0 ? spareEmitters.Pop() : new SoundEmitter();
+        emitter.AC = clip;
+        emitter.AS = source;
+        emitter.lifespan = lifespan;
+        emitter.KillOnSoundEnd = killOnEnd;
+        emitter.GO = go;
+        emitter.Pooled = pooled;
         Sounds.Add(emitter);
         return emitter;
     }
 
+    // Shots, hits and gems ask for sounds many times a second: finished bare emitters are switched
+    // off and lent out again instead of being made anew, so a busy night allocates nothing for them.
+    // Those of an unloaded scene are gone with it and skipped.
+    private static readonly Stack<GameObject> idleEmitterObjects = new();
+    private static readonly Stack<SoundEmitter> spareEmitters = new();
+
     private static GameObject BareEmitter(Vector3 position)
     {
+        while (idleEmitterObjects.Count > 0)
+        {
+            var idle = idleEmitterObjects.Pop();
+            if (!EngineObject.Alive(idle)) continue;
+            idle.Transform.Position = position;
+            idle.SetActive(true);
+            return idle;
+        }
         var go = new GameObject("SoundEmitter");
         go.Transform.Position = position;
         go.AddComponent<AudioSource>().PlayOnAwake = false;
         return go;
+    }
+
+    /// <summary>Ends a sound: a bare emitter is stopped and set aside for the next sound, any other destroyed.</summary>
+    private static void Finish(SoundEmitter e)
+    {
+        if (e.Pooled && EngineObject.Alive(e.GO))
+        {
+            e.AS?.Stop();
+            if (e.GO.Transform.Parent is not null) e.GO.Transform.SetParent(null, worldPositionStays: true);
+            e.GO.SetActive(false);
+            idleEmitterObjects.Push(e.GO);
+        }
+        else if (EngineObject.Alive(e.GO))
+        {
+            EngineObject.Destroy(e.GO);
+        }
+        spareEmitters.Push(e);
     }
 
     /// <summary>
@@ -171,7 +210,11 @@ public sealed class SoundsManager : Behaviour
         for (var i = 0; i < Sounds.Count; i++)
         {
             var e = Sounds[i];
-            if (IsOver(e, dt)) continue;
+            if (IsOver(e, dt))
+            {
+                Finish(e);
+                continue;
+            }
             Sounds[kept++] = e;
         }
         Sounds.RemoveRange(kept, Sounds.Count - kept);
@@ -179,19 +222,13 @@ public sealed class SoundsManager : Behaviour
 
     private static bool IsOver(SoundEmitter e, float dt)
     {
-        if (!EngineObject.Alive(e.GO)) return true;
+        if (!EngineObject.Alive(e.GO) || !e.GO.ActiveInHierarchy && e.GO.Transform.Parent is not null) return true;
         if (e.lifespan > 0f)
         {
             e.lifespan -= dt;
-            if (e.lifespan <= 0f)
-            {
-                EngineObject.Destroy(e.GO);
-                return true;
-            }
+            if (e.lifespan <= 0f) return true;
         }
-        if (!e.KillOnSoundEnd || !ClipEnded(e)) return false;
-        EngineObject.Destroy(e.GO);
-        return true;
+        return e.KillOnSoundEnd && ClipEnded(e);
     }
 
     // The player's time is in clip seconds whatever the pitch, so the clip is over at its length.

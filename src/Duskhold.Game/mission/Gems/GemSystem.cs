@@ -41,7 +41,7 @@ public sealed class GemSystem : CrowdSystem
     }
 
     /// <summary>The gem system of the engine, made on first use; it empties itself when a scene unloads.</summary>
-    public static GemSystem For(Engine engine) => engine.GetService(() => new GemSystem(MaxGems, engine));
+    public static GemSystem For(Engine engine) => engine.GetService(engine, static e => new GemSystem(MaxGems, e));
 
     public readonly float[] Exp;
     public readonly int[] Coins;

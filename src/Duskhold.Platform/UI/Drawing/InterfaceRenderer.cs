@@ -3,18 +3,24 @@ namespace Duskhold.Platform.UI;
 /// <summary>Turns the live canvases into a draw list: world canvases first, then screen canvases by sorting order.</summary>
 public static class InterfaceRenderer
 {
+    // The interface is drawn every frame on the main thread: its working lists are kept, not made anew.
+    private static readonly UiNodeList nodes = new();
+    private static readonly List<Graphic> graphics = [];
+    private static readonly List<Canvas> canvases = [];
+    private static UiMeshBuilder? mesh;
+
     public static void Build(EventSystem system, InterfaceDrawList list, SpriteAtlas atlas)
     {
         list.Clear();
-        var mesh = new UiMeshBuilder(list, atlas);
-        var nodes = new List<UiNode>();
-        var graphics = new List<Graphic>();
-        foreach (var canvas in system.Canvases.InDrawOrder())
+        if (mesh is null || mesh.List != list || mesh.Atlas != atlas) mesh = new UiMeshBuilder(list, atlas);
+        system.Canvases.InDrawOrder(canvases);
+        foreach (var canvas in canvases)
         {
             nodes.Clear();
             UiTree.Collect(canvas, nodes);
-            foreach (var node in nodes)
+            for (var n = 0; n < nodes.Count; n++)
             {
+                var node = nodes[n];
                 if (node.Alpha <= 0f) continue;
                 graphics.Clear();
                 node.GameObject.GetComponents(graphics);

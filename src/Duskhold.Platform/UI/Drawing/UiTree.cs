@@ -2,27 +2,30 @@ using System.Numerics;
 
 namespace Duskhold.Platform.UI;
 
-/// <summary>One active object of a canvas, resolved for this moment: where it is on screen, how faded, how clipped.</summary>
+/// <summary>
+/// One active object of a canvas, resolved for this moment: where it is on screen, how faded, how
+/// clipped. Nodes are kept by their <see cref="UiNodeList"/> and filled anew on every walk.
+/// </summary>
 internal sealed class UiNode
 {
-    public required GameObject GameObject { get; init; }
-    public required Canvas Canvas { get; init; }
-    public UiNode? Parent { get; init; }
-    public Vector2 Size { get; init; }
-    public Vector2 Pivot { get; init; }
-    public ProjectiveMap ToScreen { get; init; }
-    public ProjectiveMap FromScreen { get; init; }
-    public bool Invertible { get; init; }
-    public float Alpha { get; init; }
-    public bool BlocksRaycasts { get; init; }
+    public GameObject GameObject { get; set; } = null!;
+    public Canvas Canvas { get; set; } = null!;
+    public UiNode? Parent { get; set; }
+    public Vector2 Size { get; set; }
+    public Vector2 Pivot { get; set; }
+    public ProjectiveMap ToScreen { get; set; }
+    public ProjectiveMap FromScreen { get; set; }
+    public bool Invertible { get; set; }
+    public float Alpha { get; set; }
+    public bool BlocksRaycasts { get; set; }
 
     /// <summary>The clip this node's own graphics are drawn under.</summary>
-    public UiClip Clip { get; init; }
+    public UiClip Clip { get; set; }
 
     /// <summary>The clip its children are drawn under (its own mask added).</summary>
     public UiClip ChildClip { get; set; }
 
-    public Mask? Mask { get; init; }
+    public Mask? Mask { get; set; }
 
     public UiRect LocalRect => RectTransform.LocalRect(Size, Pivot);
 
@@ -33,10 +36,34 @@ internal sealed class UiNode
     }
 }
 
+/// <summary>
+/// The nodes of one walk, in drawing order. The node objects stay between walks and are handed out
+/// again, because the interface is walked every frame (for drawing and for the pointer) and a walk
+/// that made its nodes anew would allocate for every widget on screen.
+/// </summary>
+internal sealed class UiNodeList
+{
+    private readonly List<UiNode> nodes = [];
+    private int count;
+
+    public int Count => count;
+
+    public UiNode this[int index] => (uint)index < (uint)count ? nodes[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    public void Clear() => count = 0;
+
+    /// <summary>The next node, still holding whatever it held before: the walk sets every field.</summary>
+    public UiNode Rent()
+    {
+        if (count == nodes.Count) nodes.Add(new UiNode());
+        return nodes[count++];
+    }
+}
+
 /// <summary>Walks a canvas's active objects depth first (the drawing order: later is on top).</summary>
 internal static class UiTree
 {
-    public static void Collect(Canvas canvas, List<UiNode> nodes)
+    public static void Collect(Canvas canvas, UiNodeList nodes)
     {
         if (!canvas.IsActiveAndEnabled || !canvas.TryGetCanvasToScreen(out var canvasToScreen)) return;
         var rt = canvas.RectTransform;
@@ -44,7 +71,7 @@ internal static class UiTree
     }
 
     private static void Visit(GameObject go, Canvas canvas, UiNode? parent, Vector2 size, Vector2 pivot, Matrix3x2 toCanvas,
-        ProjectiveMap canvasToScreen, float alpha, bool blocks, UiClip clip, List<UiNode> nodes)
+        ProjectiveMap canvasToScreen, float alpha, bool blocks, UiClip clip, UiNodeList nodes)
     {
         if (go.GetComponent<CanvasGroup>() is { } group)
         {
@@ -54,13 +81,20 @@ internal static class UiTree
         var toScreen = ProjectiveMap.FromAffine(toCanvas).Then(canvasToScreen);
         var invertible = toScreen.TryInvert(out var fromScreen);
         var mask = go.GetComponent<Mask>() is { IsActiveAndEnabled: true } m ? m : null;
-        var node = new UiNode
-        {
-            GameObject = go, Canvas = canvas, Parent = parent, Size = size, Pivot = pivot, ToScreen = toScreen, FromScreen = fromScreen,
-            Invertible = invertible, Alpha = alpha, BlocksRaycasts = blocks, Clip = clip, Mask = mask,
-        };
+        var node = nodes.Rent();
+        node.GameObject = go;
+        node.Canvas = canvas;
+        node.Parent = parent;
+        node.Size = size;
+        node.Pivot = pivot;
+        node.ToScreen = toScreen;
+        node.FromScreen = fromScreen;
+        node.Invertible = invertible;
+        node.Alpha = alpha;
+        node.BlocksRaycasts = blocks;
+        node.Clip = clip;
+        node.Mask = mask;
         node.ChildClip = mask is null ? clip : WithMask(clip, node, mask);
-        nodes.Add(node);
 
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)

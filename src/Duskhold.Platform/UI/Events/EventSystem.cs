@@ -54,13 +54,19 @@ public sealed class EventSystem : IEngineSystem
         touches[touchId] = t with { Position = position, Down = down, PressedEdge = t.PressedEdge || (down && !t.Down), ReleasedEdge = t.ReleasedEdge || (!down && t.Down) };
     }
 
+    // The pointer is traced through the interface every frame: the walk's lists are kept.
+    private readonly UiNodeList rayNodes = new();
+    private readonly List<Graphic> rayGraphics = [];
+    private readonly List<Canvas> rayCanvases = [];
+
     /// <summary>Every widget under a screen point, topmost first (canvases by sorting order, then drawing order).</summary>
     public void RaycastAll(Vector2 screen, List<RaycastResult> results)
     {
         results.Clear();
-        var nodes = new List<UiNode>();
-        var graphics = new List<Graphic>();
-        var canvases = Canvases.InDrawOrder();
+        Canvases.InDrawOrder(rayCanvases);
+        var canvases = rayCanvases;
+        var nodes = rayNodes;
+        var graphics = rayGraphics;
         var depth = 0;
         for (var ci = canvases.Count - 1; ci >= 0; ci--)
         {
@@ -148,7 +154,8 @@ public sealed class EventSystem : IEngineSystem
         data.Reset();
         data.delta = position - data.position;
         data.position = position;
-        var results = new List<RaycastResult>();
+        // Each pointer keeps its own list: the handlers of this pass read it, and the next pass refills it.
+        var results = data.raycastResults as List<RaycastResult> ?? [];
         RaycastAll(position, results);
         data.raycastResults = results;
         data.pointerCurrentRaycast = results.Count > 0 ? results[0] : default;
@@ -280,14 +287,28 @@ public sealed class CanvasRegistry
     public List<Canvas> InDrawOrder()
     {
         var list = new List<Canvas>();
+        InDrawOrder(list);
+        return list;
+    }
+
+    /// <summary>The root canvases in drawing order, written into <paramref name="into"/> (cleared first) without allocating.</summary>
+    public void InDrawOrder(List<Canvas> into)
+    {
+        into.Clear();
         foreach (var c in canvases)
-            if (EngineObject.Alive(c) && c.IsActiveAndEnabled && c.IsRootCanvas) list.Add(c);
-        return list
-            .Select(static (c, i) => (c, i))
-            .OrderBy(static x => x.c.renderMode == CanvasRenderMode.WorldSpace ? 0 : 1)
-            .ThenBy(static x => x.c.sortingOrder)
-            .ThenBy(static x => x.i)
-            .Select(static x => x.c)
-            .ToList();
+        {
+            if (!EngineObject.Alive(c) || !c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
+            // Insertion keeps equal keys in the order they were enabled; there are only a handful of canvases.
+            var at = into.Count;
+            while (at > 0 && DrawsAfter(into[at - 1], c)) at--;
+            into.Insert(at, c);
+        }
+    }
+
+    private static bool DrawsAfter(Canvas a, Canvas b)
+    {
+        var layerA = a.renderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
+        var layerB = b.renderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
+        return layerA != layerB ? layerA > layerB : a.sortingOrder > b.sortingOrder;
     }
 }
