@@ -134,10 +134,4 @@ internal static class DayHud
         button.CostField = Widgets.Label(rt.GameObject, "Cost", new UiRect(78f, 76f, 100f, 40f), "0", 30f, TextAnchor.MiddleLeft, Color.White, FontFace.Bold);
         return button;
     }
-
-    private static T Also<T>(this T value, Action<T> change)
-    {
-        change(value);
-        return value;
-    }
 }
