@@ -80,6 +80,21 @@ public sealed class ZoneTests : DayWorld
     }
 
     [Fact]
+    public void A_unit_the_zone_cannot_use_goes_back_on_the_stack_instead_of_vanishing()
+    {
+        var zone = Zone(1);
+        var stone = DayFixture.Product("stone");
+        zone.AddProduct(wood);
+        Assert.True(zone.IsComplete);
+
+        zone.AddProduct(wood);
+        zone.AddProduct(stone);
+
+        Assert.Equal(1, player.crafter!.collected_products.GetCount("wood"));
+        Assert.Equal(1, player.crafter.collected_products.GetCount("stone"));
+    }
+
+    [Fact]
     public void In_test_mode_every_zone_starts_complete_and_takes_nothing()
     {
         manager.test_mode = true;
