@@ -87,10 +87,10 @@ internal static class LevelHud
     private static GameObject BuildTowerPanel(Transform canvas)
     {
         var panel = Widget("TowerLogic", canvas, BottomCentre, new Vector2(0f, -60f), new Vector2(640f, 330f));
-        panel.AddComponent<Image>().Also(i => { i.spriteName = "panel"; i.type = ImageType.Sliced; });
+        panel.AddComponent<Image>().Also(i => { i.spriteName = "panel"; i.type = ImageType.Sliced; i.color = Widgets.PanelColor; });
         Label("Title", panel.Transform, "Inside the tower", 40f, TextAnchor.UpperCenter, Color.White, TopCentre, new Vector2(0f, 18f), new Vector2(580f, 56f));
         var button = Widget("Leave", panel.Transform, BottomCentre, new Vector2(0f, -20f), new Vector2(360f, 90f));
-        button.AddComponent<Image>().Also(i => { i.spriteName = "button"; i.type = ImageType.Sliced; });
+        button.AddComponent<Image>().Also(i => { i.spriteName = "button"; i.type = ImageType.Sliced; i.color = Widgets.Go; });
         var leave = button.AddComponent<Button>();
         Label("Text", button.Transform, "Leave the tower", 34f, TextAnchor.MiddleCenter, Color.White).Transform.LocalPosition = Vector3.Zero;
         panel.AddComponent<TowerPanel>().leaveButton = leave;
