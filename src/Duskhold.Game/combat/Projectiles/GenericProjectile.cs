@@ -1,7 +1,11 @@
+using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Rendering;
 
 namespace Duskhold.Game.Combat;
+
+/// <summary>Told of each hit a projectile of a template dealt: the target and the damage it carried.</summary>
+public delegate void ProjectileDamageApplied(HealthController target, float damage);
 
 /// <summary>
 /// The designer-facing settings of a projectile, flame, aura, orbiting ball or explosion template.
@@ -12,6 +16,9 @@ public sealed class GenericProjectile : Behaviour
 {
     /// <summary>Side; targets of the same team are never hit. Usually overwritten by the firing weapon.</summary>
     public int team;
+    /// <summary>Raised per contact hit and per tick hit of every projectile fired from this template.</summary>
+    public ProjectileDamageApplied? OnContactDamage;
+    public ProjectileDamageApplied? OnTickDamage;
     public bool ExpireOnOnwerDeath;
     public float ProjectileSpeed = 1f;
     public float ContactDamage;

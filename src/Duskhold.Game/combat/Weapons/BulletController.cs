@@ -7,7 +7,7 @@ namespace Duskhold.Game.Combat;
 
 /// <summary>
 /// The fighting mode's own pooled bullet: flies along its direction and strikes the first body of
-/// another team it reaches. It goes back to its pool where it is, never under what it hit, so a reused
+/// another team it reaches (a melee enemy with a direct hit, a ranged one not at all). It goes back to its pool where it is, never under what it hit, so a reused
 /// bullet neither rides along with an enemy nor dies with it.
 /// </summary>
 public sealed class BulletController : Behaviour
@@ -47,7 +47,11 @@ public sealed class BulletController : Behaviour
         for (var i = 0; i < n; i++)
         {
             if (bodies.Store.Owner[touched[i]] is not HealthController hc || !wep_TargetFinder.IsCandidate(hc)) continue;
-            ProjectileSystem.Strike(hc, damage, null, record: false);
+            var enemy = hc.GetComponent<EnemyBehaviour>();
+            // Ranged enemies let the hand weapon's bullets pass; melee ones take a direct hit (grace and stagger).
+            if (enemy is ShootingEnemy) continue;
+            if (enemy is not null) enemy.TakeDamage(damage);
+            else ProjectileSystem.Strike(hc, damage, null, record: false);
             Deactivate();
             return;
         }

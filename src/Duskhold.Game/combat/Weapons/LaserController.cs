@@ -89,9 +89,11 @@ public sealed class LaserController : WeaponBase
     /// <summary>The beam, once per physics step: burn every target, and stretch the line to the farthest.</summary>
     protected override void FixedUpdate()
     {
+        var beam = ray ?? Transform;
+        var rest = beam.Position + beam.Forward.Normalized() * range;
         if (!active_damage)
         {
-            SetEnd(new Vector3(range, 0f, 0f));
+            SetEnd(rest);
             return;
         }
         HealthController? far = null;
@@ -113,31 +115,26 @@ public sealed class LaserController : WeaponBase
                 }
             }
         }
-        var beam = ray ?? Transform;
         if (far is not null)
         {
-            SetEndWorld(far.Transform.Position);
+            SetEnd(far.Transform.Position);
             PlayDecal(beam.Position + beam.Forward.Normalized() * MathF.Sqrt(farSq));
         }
         else if (Physics.Raycast(beam.Position, beam.Forward, out var hit, range * 1.2f, enemyLayerMask, Platform.Physics.QueryTriggerInteraction.Collide))
         {
-            SetEndWorld(hit.Point);
+            SetEnd(hit.Point);
             PlayDecal(hit.Point);
         }
-        else SetEnd(new Vector3(range, 0f, 0f));
+        else SetEnd(rest);
     }
 
-    private void SetEndWorld(Vector3 world)
-    {
-        if (lineRenderer is null) return;
-        SetEnd(lineRenderer.UseWorldSpace ? world : lineRenderer.Transform.InverseTransformPoint(world));
-    }
-
-    private void SetEnd(Vector3 point)
+    /// <summary>Stretches the line from the beam's root to <paramref name="world"/>, in whichever space the line keeps its points.</summary>
+    private void SetEnd(Vector3 world)
     {
         if (lineRenderer is null || lineRenderer.PositionCount < 2) return;
-        if (lineRenderer.UseWorldSpace) lineRenderer.SetPosition(0, (ray ?? Transform).Position);
-        lineRenderer.SetPosition(1, point);
+        var from = (ray ?? Transform).Position;
+        lineRenderer.SetPosition(0, lineRenderer.UseWorldSpace ? from : lineRenderer.Transform.InverseTransformPoint(from));
+        lineRenderer.SetPosition(1, lineRenderer.UseWorldSpace ? world : lineRenderer.Transform.InverseTransformPoint(world));
     }
 
     private void PlayDecal(Vector3 at)

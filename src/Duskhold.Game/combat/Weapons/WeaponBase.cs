@@ -1,4 +1,5 @@
 using Duskhold.Game.Content;
+using Duskhold.Game.Lobby;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Physics;
@@ -31,6 +32,8 @@ public abstract class WeaponBase : Behaviour
     /// <summary>What the weapon fires: a template carrying a <see cref="GenericProjectile"/>.</summary>
     public GameObject? ProjectileTemplate;
     public bool Activated;
+    /// <summary>Sound id played whenever the weapon fires (kinds with a per-shot sound of their own leave it empty).</summary>
+    public string fireSound = "";
 
     protected float _lifespan;
     protected float _cooldown;
@@ -124,16 +127,28 @@ public abstract class WeaponBase : Behaviour
     protected void RaiseShotFired(int count)
     {
         OnShotFired?.Invoke(this);
+        if (fireSound.Length > 0) SoundsManager.CreateSoundOnPos(fireSound, 1.5f, true, Transform.Position);
         if (Trace.Enabled) Trace.Write("shot", $"weapon={TraceName} count={count}");
     }
 
     public string TraceName => InternalWeaponName.Length > 0 ? InternalWeaponName : GameObject.Name;
 
-    /// <summary>True when the holder is dead (the weapon then only restarts its cooldown).</summary>
+    /// <summary>True when the holder is dead.</summary>
     protected bool HolderDead => HolderHealth is { } h && !h.Alive;
 
-    /// <summary>True while the holder's controls are held (a cut-scene): weapons hold their fire.</summary>
-    protected bool HolderStopped => Owner?.charController is { stopControll: true };
+    /// <summary>
+    /// The holder's say before a sequence starts: a dead holder only restarts the cooldown, and while its
+    /// controls are held (a cut-scene) the weapon waits. False when the weapon must not fire now.
+    /// </summary>
+    protected bool HolderLetsFire()
+    {
+        if (HolderDead)
+        {
+            _cd = _cooldown;
+            return false;
+        }
+        return Owner?.charController is not { stopControll: true };
+    }
 
     /// <summary>The values a weapon gives what it fires, as they are at the moment of firing.</summary>
     protected ProjectileLaunch Launch(int team) => new(HolderHealth, this, team, _cDmg, _tDmg, _projSpeed);

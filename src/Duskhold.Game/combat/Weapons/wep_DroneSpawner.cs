@@ -29,12 +29,7 @@ public sealed class wep_DroneSpawner : WeaponBase
 
     public override void Activate()
     {
-        if (HolderDead)
-        {
-            _cd = _cooldown;
-            return;
-        }
-        if (HolderStopped) return;
+        if (!HolderLetsFire()) return;
         _itv = 0f;
         Activated = true;
         _cd = _cooldown;

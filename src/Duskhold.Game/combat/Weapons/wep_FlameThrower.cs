@@ -20,12 +20,7 @@ public sealed class wep_FlameThrower : wep_Turret
 
     public override void Activate()
     {
-        if (HolderDead)
-        {
-            _cd = _cooldown;
-            return;
-        }
-        if (HolderStopped) return;
+        if (!HolderLetsFire()) return;
         Activated = true;
         _firingProj = 1;
         _itv = 0f;

@@ -67,12 +67,7 @@ public sealed class wep_GenericArealDenialSpawner : WeaponBase
 
     public override void Activate()
     {
-        if (HolderDead)
-        {
-            _cd = _cooldown;
-            return;
-        }
-        if (HolderStopped) return;
+        if (!HolderLetsFire()) return;
         Activated = true;
         _cd = _cooldown;
         _ls = _lifespan;

@@ -57,12 +57,7 @@ public class wep_GenericBulletShooter : WeaponBase
 
     public override void Activate()
     {
-        if (HolderDead)
-        {
-            _cd = _cooldown;
-            return;
-        }
-        if (HolderStopped) return;
+        if (!HolderLetsFire()) return;
         _itv = 0f;
         Activated = true;
         _cd = _cooldown;
@@ -78,6 +73,7 @@ public class wep_GenericBulletShooter : WeaponBase
         if (Activated) FireSequence(dt, aim);
         else if (_cd <= 0f && (ShootIfNoEnemy || Enemy is not null)) Activate();
         RunPendingShots(dt);
+        FadeMuzzleFlash(dt);
     }
 
     /// <summary>The nearest finder entry inside the sector becomes <see cref="Enemy"/>; answers the aim (the forward without one).</summary>
@@ -202,7 +198,39 @@ public class wep_GenericBulletShooter : WeaponBase
         if (Anmtr is not null && FireAnimState.Length > 0) Anmtr.CrossFade(FireAnimState, 0.1f);
     }
 
-    protected void PlaceMuzzleFlash() => WeaponEffects.Place(MuzzleEffect, MuzzleObject ?? Transform);
+    /// <summary>
+    /// Shows the muzzle flash: one copy of <see cref="MuzzleEffect"/> under the muzzle, made at the first
+    /// shot and shown for a moment at each by its scale: switching objects or renderers on and off costs
+    /// the engine bookkeeping on every shot, and a weapon firing all night should make nothing.
+    /// </summary>
+    protected void PlaceMuzzleFlash()
+    {
+        if (MuzzleEffect is null) return;
+        if (!Alive(muzzleFlash))
+        {
+            muzzleFlash = Instantiate(MuzzleEffect, MuzzleObject ?? Transform);
+            muzzleFlash.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        }
+        LightFlash(true);
+        muzzleFlashLeft = MuzzleFlashSeconds;
+    }
+
+    /// <summary>Counts the flash down; call once per frame from the kind's think step.</summary>
+    protected void FadeMuzzleFlash(float dt)
+    {
+        if (muzzleFlashLeft <= 0f) return;
+        muzzleFlashLeft -= dt;
+        if (muzzleFlashLeft <= 0f) LightFlash(false);
+    }
+
+    private void LightFlash(bool on)
+    {
+        if (Alive(muzzleFlash)) muzzleFlash.Transform.LocalScale = on ? Vector3.One : Vector3.Zero;
+    }
+
+    private const float MuzzleFlashSeconds = 0.07f;
+    private GameObject? muzzleFlash;
+    private float muzzleFlashLeft;
 
     protected static Vector3 Planar(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -89,12 +89,7 @@ public sealed class wep_GenericOrbital : WeaponBase
 
     public override void Activate()
     {
-        if (HolderDead)
-        {
-            _cd = _cooldown;
-            return;
-        }
-        if (HolderStopped) return;
+        if (!HolderLetsFire()) return;
         if (!ShootIfNoEnemy && (Targetfinder is null || Targetfinder.Nearest(Transform.Position) is null))
         {
             _cd = StartDelay;

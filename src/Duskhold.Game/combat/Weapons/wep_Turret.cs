@@ -22,6 +22,7 @@ public class wep_Turret : wep_GenericBulletShooter
         if (Activated) FireSequence(dt, TargetInPlane ? Planar(aim) : aim);
         else if (_cd <= 0f && (Enemy is not null ? facing < TurretAngleToShoot : ShootIfNoEnemy)) Activate();
         RunPendingShots(dt);
+        FadeMuzzleFlash(dt);
     }
 
     /// <summary>

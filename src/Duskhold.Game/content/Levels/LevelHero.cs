@@ -32,6 +32,7 @@ internal static class LevelHero
         shape.Radius = 0.4f;
         shape.Height = 1.8f;
         controller.physic_collider = shape;
+        controller.bodyRadius = shape.Radius;
         var agent = root.AddComponent<NavMeshAgent>();
         agent.Speed = speed;
         agent.AngularSpeed = 720f;
@@ -42,6 +43,7 @@ internal static class LevelHero
 
         var health = root.AddComponent<HealthController>();
         health.SpecialName = "player";
+        // Apart from the zombies, so their shots hit him and his weapons hit them.
         health.Team = Teams.Hero;
         root.AddComponent<StatController>().stat = new StatContainer
         {
@@ -49,7 +51,7 @@ internal static class LevelHero
             projectilesMoveSpeed = 1f, effectsDuration = 1f, movementSpeed = 1f, pickupRange = 1f, luck = 1f,
         };
         root.AddComponent<EffectsManager>();
-        root.AddComponent<PlayerCharController>();
+        root.AddComponent<PlayerCharController>().MyLevelingChar = Leveling.MissionLeveling.Hero(root);
         root.AddComponent<CharComponentController>();
         root.AddComponent<PlayerScript>().HC = health;
 

@@ -86,6 +86,7 @@ internal static class LevelHud
 
     private static GameObject BuildTowerPanel(Transform canvas)
     {
+        // The panel and button sprites are white masks: without a colour they would carry white text on white.
         var panel = Widget("TowerLogic", canvas, BottomCentre, new Vector2(0f, -60f), new Vector2(640f, 330f));
         panel.AddComponent<Image>().Also(i => { i.spriteName = "panel"; i.type = ImageType.Sliced; i.color = Widgets.PanelColor; });
         Label("Title", panel.Transform, "Inside the tower", 40f, TextAnchor.UpperCenter, Color.White, TopCentre, new Vector2(0f, 18f), new Vector2(580f, 56f));
@@ -106,7 +107,7 @@ internal static class LevelHud
         screen.AddComponent<Image>().color = new Color(0.04f, 0.05f, 0.08f, 0.78f);
         Label("Title", screen.Transform, title, 96f, TextAnchor.MiddleCenter, accent, Centre, new Vector2(0f, -120f), new Vector2(1400f, 140f)).fontStyle = FontFace.Bold;
         var button = Widget("Lobby", screen.Transform, Centre, new Vector2(0f, 80f), new Vector2(380f, 110f));
-        button.AddComponent<Image>().Also(i => { i.spriteName = "button"; i.type = ImageType.Sliced; });
+        button.AddComponent<Image>().Also(i => { i.spriteName = "button"; i.type = ImageType.Sliced; i.color = Widgets.Go; });
         var lobby = button.AddComponent<Button>();
         Label("Text", button.Transform, "Lobby", 44f, TextAnchor.MiddleCenter, Color.White).Transform.LocalPosition = Vector3.Zero;
         screen.AddComponent<ResultScreen>().lobbyButton = lobby;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duskhold.Game.Content.Day;
 using Duskhold.Game.Content.Scenery;
+using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Navigation;
 using Duskhold.Platform.Physics;
@@ -34,7 +35,7 @@ internal static class LevelMap
     /// <summary>Half the width of the drawn meadow; it reaches past the map so the edge never shows the void.</summary>
     private const float MeadowHalfSize = 70f;
 
-    public sealed record Built(GameObject Tower, Transform Door, Transform Exit, Transform Spawn, OutdoorLights Lights, Light Campfire);
+    public sealed record Built(GameObject Tower, Transform Door, Transform Exit, Transform Spawn, OutdoorLights Lights, Light Campfire, MapBoundary Boundary);
 
     public static Built Build(Random random, DayResources resources)
     {
@@ -50,7 +51,9 @@ internal static class LevelMap
         var navigation = new GameObject("Navigation").AddComponent<NavigationArea>();
         navigation.Size = new Vector3(Size, 4f, Size);
         navigation.ObstacleLayers = GameLayers.Obstacles;
-        return new Built(tower, door, exit, spawn, lights, campfire);
+        var boundary = new GameObject("MapBoundary").AddComponent<MapBoundary>();
+        boundary.Size = new Vector2(Size, Size);
+        return new Built(tower, door, exit, spawn, lights, campfire, boundary);
     }
 
     /// <summary>

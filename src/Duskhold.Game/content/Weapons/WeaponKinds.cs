@@ -71,7 +71,7 @@ internal static class WeaponKinds
         mortar.MuzzleObject = WeaponModels.Point(barrel.Transform, "Muzzle", new Vector3(0f, 0.4f, 0.2f));
         mortar.Targetfinder = finder;
         mortar.MuzzleEffect = Flash("MortarFlash", Palette.Fire, 0.25f);
-        mortar.shotSound = "weapon:mortar";
+        mortar.fireSound = "weapon:mortar";
         mortar.ProjectileTemplate = ProjectileTemplate(name + "Shell", WeaponModels.Ball("MortarShell", 0.16f, Palette.IronDark), Palette.IronDark, 0.2f, straight: false);
         mortar.ExplosionTemplate = ProjectileTemplate(name + "Blast", WeaponModels.Disc("MortarBlast", 1f, Palette.FireHot, Palette.Fire), Palette.Fire, 1.6f, straight: false);
         return new(root, mortar, mortar.ExplosionTemplate.GetComponent<GenericProjectile>(), finder);
@@ -90,7 +90,7 @@ internal static class WeaponKinds
         flame.TurretRotationSpeed = 540f;
         flame.Targetfinder = finder;
         flame.MuzzleObject = WeaponModels.Point(tank.Transform, "FlameMuzzle", new Vector3(0f, -0.2f, 1.5f));
-        flame.shotSound = "weapon:flame";
+        flame.fireSound = "weapon:flame";
         var fireMesh = WeaponModels.Mesh("Flame", b => b.Ball(Vector3.Zero, new Vector3(0.7f, 0.35f, 1.2f), 2, Palette.Fire, 0.18f, 3));
         flame.ProjectileTemplate = ProjectileTemplate(name + "Fire", fireMesh, Palette.Fire, 1.1f, straight: false);
         return new(root, flame, flame.ProjectileTemplate.GetComponent<GenericProjectile>(), finder);
@@ -107,9 +107,11 @@ internal static class WeaponKinds
             b.Ball(new Vector3(0f, 0.1f, 0f), new Vector3(0.1f), 1, Palette.GemPurple);
         }), WeaponModels.Solid("DronePaint", Palette.StoneLight), Vector3.Zero);
         disc.AddComponent<Spinner>().DegreesPerSecond = 200f;
-        var blade = ProjectileTemplate(name + "Blade", WeaponModels.Blade("RingBlade", 0.55f, 0.3f, Palette.StoneLight), Palette.GemPurple, 0.3f);
+        var bladeMesh = WeaponModels.Mesh("RingBlade", b => b.Ball(Vector3.Zero, new Vector3(0.2f, 0.07f, 0.42f), 1, Palette.StoneLight));
+        var blade = ProjectileTemplate(name + "Blade", bladeMesh, Palette.GemPurple, 0.3f);
         blade.AddComponent<TimedDestroy>().Delay = 1.4f;
         drone.ProjectileTemplate = blade;
+        drone.fireSound = "weapon:ring";
         return new(root, drone, blade.GetComponent<GenericProjectile>(), null);
     }
 
@@ -117,6 +119,7 @@ internal static class WeaponKinds
     {
         var (root, finder) = Root<wep_GenericOrbital>(name, Vector3.Zero, out var orbital, range: 6f);
         orbital.Targetfinder = finder;
+        orbital.fireSound = "weapon:orbital";
         var core = WeaponModels.Part(root.Transform, "OrbitCore", WeaponModels.Ball("OrbitCore", 0.12f, Palette.GemBlue), WeaponModels.Glow("OrbitCoreGlow", Palette.GemBlue, 1.2f), new Vector3(0f, 1.9f, 0f), shadows: false);
         core.SetActive(false);
         orbital.EnableOnActive.Add(core);
@@ -128,6 +131,7 @@ internal static class WeaponKinds
     {
         var (root, finder) = Root<wep_GenericArealDenialSpawner>(name, Vector3.Zero, out var areas, range: 9f);
         areas.Targetfinder = finder;
+        areas.fireSound = "weapon:acid";
         var pool = ProjectileTemplate(name + "Pool", WeaponModels.Disc("AcidPool", 1f, Palette.GemGreen, Palette.GemGreen.Scaled(0.6f)), Palette.GemGreen, 1f, straight: false, team: Teams.Hero);
         areas.ProjectileTemplate = pool;
         return new(root, areas, pool.GetComponent<GenericProjectile>(), finder);
@@ -148,6 +152,7 @@ internal static class WeaponKinds
         var hit = head.AddComponent<GenericProjectile>();
         hit.HitRadius = 0.5f;
         hit.ContactDamage = 12f;
+        hit.soundNameOnDestroy = "weapon:flail";
         return new(root, flail, hit, null);
     }
 
@@ -155,6 +160,7 @@ internal static class WeaponKinds
     {
         var (root, finder) = Root<LaserController>(name, new Vector3(0f, 1.25f, 0f), out var laser, range: 6f);
         laser.targetFinder = finder;
+        laser.fireSound = "weapon:laser";
         var rig = WeaponModels.Point(root.Transform, "LaserRig", Vector3.Zero);
         WeaponModels.Part(rig, "LaserEmitter", WeaponModels.Mesh("LaserEmitter", b =>
         {
@@ -164,11 +170,10 @@ internal static class WeaponKinds
         var ray = WeaponModels.Point(rig, "Ray", new Vector3(0f, 0f, 0.45f));
         var beam = new GameObject("Beam");
         beam.Transform.SetParent(ray, worldPositionStays: false);
-        beam.Transform.LocalRotation = Quat.Euler(0f, -90f, 0f);
         var line = beam.AddComponent<LineRenderer>();
-        line.UseWorldSpace = false;
+        line.UseWorldSpace = true;
         line.PositionCount = 2;
-        line.Width = 0.12f;
+        line.Width = 0.2f;
         line.Color = Palette.GemRed;
         laser.rotationRoot = rig;
         laser.ray = ray;
@@ -213,7 +218,6 @@ internal static class WeaponKinds
             p.Tint = tint;
             p.HitRadius = radius;
             p.team = team;
-            p.soundNameOnDestroy = "";
             if (straight) root.AddComponent<ProjectilePropogator>();
         });
 

@@ -13,6 +13,9 @@ public sealed class PlayerCharController : Behaviour
 
     public HealthController? healthController;
     public CharComponentController? charComponentController;
+
+    /// <summary>The player's leveling character: everything that gives experience, weapons or healing goes through it.</summary>
+    public LevelingCharacter? MyLevelingChar;
     /// <summary>The status-effect host on the same object, looked up at start.</summary>
     public EffectsManager? effectManager;
 
