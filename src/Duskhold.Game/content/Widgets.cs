@@ -122,4 +122,81 @@ internal static class Widgets
         fill.raycastTarget = false;
         return fill;
     }
+
+    /// <summary>The keyboard focus and its frame: a gold outline laid over the focused widget, on a canvas above the screens.</summary>
+    public static FocusNavigator Focus(string name)
+    {
+        var canvas = Canvas(name + "Canvas", order: 90);
+        var frame = At(canvas.GameObject, "FocusFrame", new UiRect(0, 0, 10, 10));
+        var image = frame.GameObject.AddComponent<Image>();
+        image.spriteName = "frame_legendary";
+        image.type = ImageType.Sliced;
+        image.color = Accent;
+        image.raycastTarget = false;
+        frame.GameObject.SetActive(false);
+        var navigator = canvas.GameObject.AddComponent<FocusNavigator>();
+        navigator.frame = frame;
+        return navigator;
+    }
+
+    /// <summary>An on/off switch with its caption: a box that shows ON or OFF.</summary>
+    public static YToggle Toggle(GameObject parent, string name, UiRect r, string caption)
+    {
+        Label(parent, name + "Caption", new UiRect(r.X, r.Y, r.Width - 200, r.Height), caption, 34);
+        var button = Button(parent, name, new UiRect(r.XMax - 180, r.Y, 180, r.Height), "", Quiet, static () => { });
+        var toggle = button.GameObject.AddComponent<YToggle>();
+        toggle.button = button;
+        toggle.onLook = Label(button.GameObject, "On", new UiRect(0, 0, 180, r.Height), "ON", 32, TextAnchor.MiddleCenter, Go, FontFace.Bold).GameObject;
+        toggle.offLook = Label(button.GameObject, "Off", new UiRect(0, 0, 180, r.Height), "OFF", 32, TextAnchor.MiddleCenter, Muted, FontFace.Bold).GameObject;
+        return toggle;
+    }
+
+    /// <summary>A horizontal slider of whole numbers with its caption.</summary>
+    public static Slider Slider(GameObject parent, string name, UiRect r, string caption, float min, float max)
+    {
+        Label(parent, name + "Caption", new UiRect(r.X, r.Y, 300, r.Height), caption, 34);
+        var track = At(parent, name, new UiRect(r.X + 320, r.Y + r.Height / 2 - 16, r.Width - 320, 32));
+        var back = track.GameObject.AddComponent<Image>();
+        back.spriteName = "slider_track";
+        back.type = ImageType.Sliced;
+        back.color = Quiet;
+        var fill = Child(track.GameObject, "Fill");
+        fill.Stretch();
+        var fillImage = fill.GameObject.AddComponent<Image>();
+        fillImage.color = Accent;
+        fillImage.raycastTarget = false;
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.minValue = min;
+        slider.maxValue = max;
+        slider.wholeNumbers = true;
+        slider.targetGraphic = back;
+        return slider;
+    }
+
+    /// <summary>
+    /// An inactive item cell to copy: rarity background, picture and level label. With
+    /// <paramref name="clickable"/> it is a button (the garage's cells open the item window).
+    /// </summary>
+    public static UIInventorySlot ItemCell(GameObject parent, string name, float size, bool clickable)
+    {
+        var rt = At(parent, name, new UiRect(0, 0, size, size));
+        var bg = rt.GameObject.AddComponent<Image>();
+        bg.spriteName = "slot";
+        bg.type = ImageType.Sliced;
+        var cell = rt.GameObject.AddComponent<UIInventorySlot>();
+        cell.itemBgImage = bg;
+        cell.itemImage = Icon(rt.GameObject, "Icon", new UiRect(size * 0.15f, size * 0.1f, size * 0.7f, size * 0.62f), "star");
+        cell.itemName = Label(rt.GameObject, "Level", new UiRect(0, size * 0.72f, size, size * 0.26f), "Lv1", size * 0.2f, TextAnchor.MiddleCenter, Color.White, FontFace.Bold);
+        cell.goldSprite = SpriteAtlas.Default.Get("coin");
+        if (clickable)
+        {
+            var button = rt.GameObject.AddComponent<Button>();
+            button.targetGraphic = bg;
+            cell.button = button;
+        }
+        else bg.raycastTarget = false;
+        rt.GameObject.SetActive(false);
+        return cell;
+    }
 }

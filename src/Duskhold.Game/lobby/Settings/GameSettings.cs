@@ -1,0 +1,101 @@
+using Duskhold.Game.Shell;
+using Duskhold.Platform;
+using Duskhold.Platform.Audio;
+using Duskhold.Platform.Rendering;
+using Duskhold.Platform.Rendering.Quality;
+using Duskhold.Platform.Storage;
+using Duskhold.Platform.UI;
+
+namespace Duskhold.Game.Lobby;
+
+/// <summary>
+/// The player's settings beside the save document, in the preference store: volume, full screen,
+/// interface size, screen shake and flashes. Sound on or off is the document's <c>SoundVol</c>
+/// and the quality tier is the engine's own setting; both are reached through here too, so the
+/// settings screen has one place to read and write. Stored values out of range read as the default.
+/// </summary>
+public static class GameSettings
+{
+    public const string VolumeKey = "settings.volume";
+    public const string FullScreenKey = "settings.fullscreen";
+    public const string InterfaceScaleKey = "settings.interfaceScale";
+    public const string ScreenShakeKey = "settings.screenShake";
+    public const string FlashesKey = "settings.flashes";
+
+    public const int MinInterfaceScale = 80;
+    public const int MaxInterfaceScale = 130;
+
+    public static bool SoundOn
+    {
+        get => PlayerData.CurrentData.SoundVol != 0f;
+        set
+        {
+            PlayerData.CurrentData.SoundVol = value ? 1f : 0f;
+            AudioListener.Pause = !value;
+        }
+    }
+
+    /// <summary>Master volume in percent, 0 to 100.</summary>
+    public static int Volume
+    {
+        get => Ranged(VolumeKey, 0, 100, 80);
+        set => Store(VolumeKey, Math.Clamp(value, 0, 100));
+    }
+
+    public static bool FullScreen
+    {
+        get => Prefs.GetInt(FullScreenKey, 0) == 1;
+        set => Store(FullScreenKey, value ? 1 : 0);
+    }
+
+    /// <summary>Interface size in percent of the designed size.</summary>
+    public static int InterfaceScale
+    {
+        get => Ranged(InterfaceScaleKey, MinInterfaceScale, MaxInterfaceScale, 100);
+        set => Store(InterfaceScaleKey, Math.Clamp(value, MinInterfaceScale, MaxInterfaceScale));
+    }
+
+    public static bool ScreenShake
+    {
+        get => Prefs.GetInt(ScreenShakeKey, 1) != 0;
+        set => Store(ScreenShakeKey, value ? 1 : 0);
+    }
+
+    public static bool Flashes
+    {
+        get => Prefs.GetInt(FlashesKey, 1) != 0;
+        set => Store(FlashesKey, value ? 1 : 0);
+    }
+
+    public static QualityTier Quality
+    {
+        get => Engine.Current is { } e ? RenderWorld.For(e).Quality : QualitySetting.Stored() ?? QualityTier.High;
+        set
+        {
+            QualitySetting.Store(value);
+            if (Engine.Current is { } e) RenderWorld.For(e).Quality = value;
+        }
+    }
+
+    /// <summary>Puts the stored values into effect: at launch, and after every change.</summary>
+    public static void Apply()
+    {
+        AudioListener.Volume = Volume / 100f;
+        AudioListener.Pause = !SoundOn;
+        Application.FullScreen = FullScreen;
+        foreach (var scaler in GameObject.FindObjectsOfType<CanvasScaler>(includeInactive: true)) scaler.userScale = InterfaceScale / 100f;
+    }
+
+    private static int Ranged(string key, int min, int max, int fallback)
+    {
+        var v = Prefs.GetInt(key, fallback);
+        return v < min || v > max ? fallback : v;
+    }
+
+    private static void Store(string key, int value)
+    {
+        Prefs.SetInt(key, value);
+        Prefs.Flush();
+        Apply();
+    }
+}
