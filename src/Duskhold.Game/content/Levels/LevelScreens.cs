@@ -45,6 +45,7 @@ internal static class LevelScreens
     {
         var canvas = Canvas("PauseCanvas", 20);
         var pause = canvas.GameObject.AddComponent<UI_PauseMenu>();
+        canvas.GameObject.AddComponent<OpenRequestedScreen>();
         var menu = Full(canvas.GameObject, "PauseMenu", Backdrop.WithAlpha(0.85f));
         menu.AddComponent<FocusScope>();
         pause.menu = menu;

@@ -29,6 +29,7 @@ public static class LobbyScene
         Full(canvas.GameObject, "Background", Backdrop);
         var manager = canvas.GameObject.AddComponent<UI_Manager>();
         canvas.GameObject.AddComponent<LobbyBackKey>().manager = manager;
+        canvas.GameObject.AddComponent<OpenRequestedScreen>();
 
         // Screens first: the first one registered is the one the lobby opens with.
         var start = StartWindow(canvas.GameObject, manager);
@@ -236,8 +237,9 @@ public static class LobbyScene
     /// <summary>Every achievement of the game, three per level, on a scrolling strip below the conveyor.</summary>
     private static void AchievementStrip(GameObject screen)
     {
-        var area = At(screen, "AllAchievements", new UiRect(960, 20, 920, 110));
+        var area = At(screen, "AllAchievements", new UiRect(955, 20, 925, 110));
         area.GameObject.AddComponent<Image>().color = Color.Clear;
+        area.GameObject.AddComponent<Mask>().showMaskGraphic = false;
         var list = area.GameObject.AddComponent<CircularScrollingList>();
         list.listBank = area.GameObject.AddComponent<AchievementsContentListBank>();
         list.boxSpacing = 185f;
@@ -297,14 +299,14 @@ public static class LobbyScene
         }
         chooser.missionCells = cells.ToArray();
 
-        chooser.levelNumText = Label(shade, "LevelNum", new UiRect(0, 640, 1920, 60), "", 40, TextAnchor.MiddleCenter, Muted);
+        chooser.levelNumText = Label(shade, "LevelNum", new UiRect(0, 642, 1920, 60), "", 40, TextAnchor.MiddleCenter, Muted);
         chooser.levelName = Label(shade, "ChosenName", new UiRect(0, 700, 1920, 70), "", 50, TextAnchor.MiddleCenter, Ink, FontFace.Bold);
         chooser.levelDescription = Label(shade, "Description", new UiRect(0, 770, 1920, 50), "", 30, TextAnchor.MiddleCenter, Muted);
         chooser.lockedDescription = Label(shade, "LockedDescription", new UiRect(0, 820, 1920, 50), "", 30, TextAnchor.MiddleCenter, Accent);
         var choose = Button(shade, "ChooseButton", new UiRect(560, 880, 380, 110), "Choose", Go, chooser.ClickOnChoose);
         chooser.chooseButton = choose.GameObject;
-        chooser.greenBtn = Label(choose.GameObject, "New", new UiRect(300, -20, 100, 40), "NEW", 24, TextAnchor.MiddleCenter, Accent, FontFace.Bold).GameObject;
-        chooser.orangeBtn = Label(choose.GameObject, "Current", new UiRect(260, -20, 160, 40), "CURRENT", 24, TextAnchor.MiddleCenter, Muted, FontFace.Bold).GameObject;
+        chooser.greenBtn = Label(shade, "NewTag", new UiRect(0, 600, 1920, 40), "NEW", 26, TextAnchor.MiddleCenter, Go, FontFace.Bold).GameObject;
+        chooser.orangeBtn = Label(shade, "CurrentTag", new UiRect(0, 600, 1920, 40), "CURRENT", 26, TextAnchor.MiddleCenter, Accent, FontFace.Bold).GameObject;
         var close = Button(shade, "CloseButton", new UiRect(980, 880, 380, 110), "Close", Quiet, chooser.Hide);
         foreach (var b in new[] { choose.GameObject, close.GameObject }) b.AddComponent<MissionListArrows>().chooser = chooser;
         scope.firstSelected = choose;
@@ -317,28 +319,28 @@ public static class LobbyScene
         var shade = Full(canvas, name, Backdrop.WithAlpha(0.9f));
         var settings = shade.AddComponent<UI_SettingsCanvas>();
         var scope = shade.AddComponent<FocusScope>();
-        var panel = Panel(shade, "Panel", new UiRect(460, 60, 1000, 960));
-        Label(panel, "Title", new UiRect(0, 20, 1000, 80), "Settings", 52, TextAnchor.MiddleCenter, Accent, FontFace.Bold);
-        settings.soundToggle = Toggle(panel, "SoundToggle", new UiRect(60, 120, 880, 70), "Sound");
-        settings.volumeSlider = Slider(panel, "VolumeSlider", new UiRect(60, 200, 880, 70), "Volume", 0, 100);
-        settings.fullScreenToggle = Toggle(panel, "FullScreenToggle", new UiRect(60, 280, 880, 70), "Full screen");
-        settings.qualityText = Button(panel, "QualityButton", new UiRect(60, 360, 880, 70), "", Quiet, settings.ClickOnQuality).GetComponentInChildren<Text>(includeInactive: true);
-        settings.interfaceScaleSlider = Slider(panel, "InterfaceScaleSlider", new UiRect(60, 440, 760, 70), "Interface size", GameSettings.MinInterfaceScale, GameSettings.MaxInterfaceScale);
+        var panel = Panel(shade, "Panel", new UiRect(460, 135, 1000, 920));
+        Label(panel, "Title", new UiRect(0, 10, 1000, 80), "Settings", 52, TextAnchor.MiddleCenter, Accent, FontFace.Bold);
+        settings.soundToggle = Toggle(panel, "SoundToggle", new UiRect(60, 100, 880, 70), "Sound");
+        settings.volumeSlider = Slider(panel, "VolumeSlider", new UiRect(60, 176, 880, 70), "Volume", 0, 100);
+        settings.fullScreenToggle = Toggle(panel, "FullScreenToggle", new UiRect(60, 252, 880, 70), "Full screen");
+        settings.qualityText = Button(panel, "QualityButton", new UiRect(60, 328, 880, 70), "", Quiet, settings.ClickOnQuality).GetComponentInChildren<Text>(includeInactive: true);
+        settings.interfaceScaleSlider = Slider(panel, "InterfaceScaleSlider", new UiRect(60, 404, 760, 70), "Interface size", GameSettings.MinInterfaceScale, GameSettings.MaxInterfaceScale);
         settings.interfaceScaleSlider.keyStep = 0.1f;
-        settings.interfaceScaleText = Label(panel, "InterfaceScaleValue", new UiRect(830, 440, 110, 70), "", 30, TextAnchor.MiddleRight);
-        settings.shakeToggle = Toggle(panel, "ShakeToggle", new UiRect(60, 520, 880, 70), "Screen shake");
-        settings.flashesToggle = Toggle(panel, "FlashesToggle", new UiRect(60, 600, 880, 70), "Flashes");
+        settings.interfaceScaleText = Label(panel, "InterfaceScaleValue", new UiRect(830, 404, 110, 70), "", 30, TextAnchor.MiddleRight);
+        settings.shakeToggle = Toggle(panel, "ShakeToggle", new UiRect(60, 480, 880, 70), "Screen shake");
+        settings.flashesToggle = Toggle(panel, "FlashesToggle", new UiRect(60, 556, 880, 70), "Flashes");
         var actions = Enum.GetValues<GameAction>();
         settings.keyTexts = new Text[actions.Length];
         for (var i = 0; i < actions.Length; i++)
         {
             var action = actions[i];
-            var b = Button(panel, action + "KeyButton", new UiRect(60 + i * 300, 690, 280, 70), "", Quiet, () => settings.ClickOnRebind(action));
+            var b = Button(panel, action + "KeyButton", new UiRect(60 + i * 300, 640, 280, 70), "", Quiet, () => settings.ClickOnRebind(action));
             settings.keyTexts[i] = b.GetComponentInChildren<Text>(includeInactive: true)!;
             settings.keyTexts[i].fontSize = 26;
         }
-        settings.bindingMessage = Label(panel, "BindingMessage", new UiRect(60, 770, 880, 50), "", 28, TextAnchor.MiddleCenter, Accent);
-        Button(panel, "CloseButton", new UiRect(300, 840, 400, 100), "Close", Go, settings.Hide);
+        settings.bindingMessage = Label(panel, "BindingMessage", new UiRect(60, 718, 880, 50), "", 28, TextAnchor.MiddleCenter, Accent);
+        Button(panel, "CloseButton", new UiRect(300, 790, 400, 100), "Close", Go, settings.Hide);
         scope.firstSelected = settings.soundToggle.button;
         shade.SetActive(false);
         return settings;
