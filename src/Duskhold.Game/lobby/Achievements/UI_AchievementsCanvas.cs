@@ -116,6 +116,8 @@ public sealed class UI_AchievementsCanvas : UI_State
 
     public void TakeReward()
     {
+        // Only from the claim view: between claims (the conveyor moving) there is nothing to take.
+        if (claimBtn is { ActiveSelf: false }) return;
         claimBtn?.SetActive(false);
         var pending = achsRewardNotTaken;
         var index = pending.IndexOf(currentAch);

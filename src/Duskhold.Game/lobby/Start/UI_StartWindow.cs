@@ -28,7 +28,8 @@ public sealed class UI_StartWindow : UI_State
         SetSelectedLevel(PlayerData.CurrentData.lastSelectedLevel);
         var data = PlayerData.CurrentData;
         chestBtn?.SetActive(data.achievmentsList.Count > 0);
-        chestMarker?.SetActive(data.achievementsNotCollected.Count > 0);
+        // Only rewards this lobby can pay light the badge; a pending name it has no cell for would light it for good.
+        chestMarker?.SetActive(UI_AchievementsCanvas.FirstClaimable() is not null);
         base.Show();
     }
 

@@ -1,0 +1,99 @@
+using Duskhold.Game.Lobby;
+using Duskhold.Game.Shell;
+
+namespace Duskhold.Game.Tests.Lobby;
+
+public sealed class AchievementScreenTests : IDisposable
+{
+    private readonly LobbyFixture lobby = new();
+
+    public AchievementScreenTests()
+    {
+        var data = lobby.Data;
+        data.achievmentsList.AddRange(["Outskirts.kills", "TotalKills100", "Outskirts.survive", "Outskirts.complete"]);
+        // A game-wide name first: this screen has no cell for it and must not stall behind it.
+        data.achievementsNotCollected.AddRange(["TotalKills100", "Outskirts.survive", "Outskirts.complete"]);
+        ScenesLoader.Instance!.missions[0].levels[0].achievements[1].RewardItems = ["road_boots"];
+        // The start screen reads the document when it shows.
+        lobby.Manager.currentState!.Show();
+    }
+
+    public void Dispose() => lobby.Dispose();
+
+    private UI_AchievementsCanvas Screen => lobby.Manager.GetUIState<UI_AchievementsCanvas>();
+
+    [Fact]
+    public void Claims_pay_each_reward_once_mark_it_collected_and_survive_a_restart()
+    {
+        lobby.Click("ChestButton");
+        lobby.World.StepSeconds(0.6);
+        Assert.Equal(("Outskirts.survive", "Still Standing", "Level1"), (Screen.currentAch, lobby.Text("AchievementName"), lobby.Text("LevelNum")));
+        Assert.True(Screen.claimBtn!.ActiveSelf);
+
+        lobby.Click("ClaimButton");
+        Assert.False(Screen.claimBtn.ActiveSelf);
+        Screen.TakeReward();
+        Assert.Equal(130f, lobby.Data.Coins);
+        Assert.Equal(["road_boots"], lobby.Data.itemInventory.Select(r => r.KeyName));
+
+        lobby.World.StepSeconds(0.6);
+        Assert.Equal("Outskirts.complete", Screen.currentAch);
+        lobby.Click("ClaimButton");
+        lobby.World.StepSeconds(0.6);
+
+        foreach (var data in new[] { lobby.Data, lobby.AfterRestart() })
+        {
+            Assert.Equal(170f, data.Coins);
+            Assert.Equal(["TotalKills100"], data.achievementsNotCollected);
+            var record = data.OpenedLevels.GetData("Outskirts")!;
+            Assert.All(["Outskirts.survive", "Outskirts.complete"], n => Assert.True(record.completedAchievements.GetData(n)!.rewardCollected));
+        }
+        Assert.Equal(["claim Outskirts.survive", "claim Outskirts.complete"], lobby.Traced("claim"));
+        // After the last claim the conveyor brings the next achievement to earn, dark.
+        Assert.True(Screen.cell1!.IsDark);
+        Assert.Equal(("Thin the Herd", "Level2"), (lobby.Text("AchievementName"), lobby.Text("LevelNum")));
+        Assert.False(Screen.claimBtn.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_conveyor_keeps_at_most_its_few_cells_however_many_claims_pass()
+    {
+        lobby.Data.achievmentsList.AddRange(["Old Mill.kills", "Old Mill.survive", "Old Mill.complete"]);
+        lobby.Data.achievementsNotCollected.AddRange(["Old Mill.kills", "Old Mill.survive", "Old Mill.complete"]);
+        lobby.Click("ChestButton");
+        for (var i = 0; i < 5; i++)
+        {
+            lobby.World.StepSeconds(0.6);
+            lobby.Click("ClaimButton");
+        }
+        lobby.World.StepSeconds(1.5);
+
+        Assert.Equal(["TotalKills100"], lobby.Data.achievementsNotCollected);
+        Assert.InRange(Screen.achievementsContainer!.Transform.ChildCount, 1, 4);
+    }
+
+    [Fact]
+    public void With_nothing_to_claim_the_screen_shows_the_last_gained_and_the_next_one_dark()
+    {
+        lobby.Data.achievementsNotCollected.Clear();
+        lobby.Click("ChestButton");
+        lobby.World.Step();
+
+        Assert.Equal("Clear Road", lobby.Text("AchievementName"));
+        Assert.False(Screen.claimBtn!.ActiveSelf);
+        Assert.True(Screen.cell1!.IsOpen);
+    }
+
+    [Fact]
+    public void The_strip_holds_63_entries_and_those_beyond_the_shipped_levels_show_locked()
+    {
+        var bank = new AchievementsContentListBank();
+        Assert.Equal(63, bank.GetContentLength());
+        Assert.Equal(62, bank.GetListContent(62));
+
+        Assert.Equal(AchievementListBox.EntryState.Claimed, AchievementListBox.Describe(0).State);
+        Assert.Equal(AchievementListBox.EntryState.Pending, AchievementListBox.Describe(1).State);
+        Assert.Equal(AchievementListBox.EntryState.Open, AchievementListBox.Describe(3).State);
+        Assert.Equal(("Level21\nLocked", AchievementListBox.EntryState.Locked), AchievementListBox.Describe(62));
+    }
+}
