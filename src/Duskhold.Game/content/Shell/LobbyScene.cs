@@ -39,8 +39,11 @@ public static class LobbyScene
         Settings(canvas.GameObject, "UI_SettingsCanvas");
         garage.equipCanvas = EquipWindow(canvas.GameObject);
 
-        // The bar is drawn over every screen, so it is built after them.
-        manager.commonCanvas = TopBar(canvas.GameObject, manager);
+        // The bar is drawn over every screen, so it is built after them; the keys reach it from each screen.
+        var bar = TopBar(canvas.GameObject, manager);
+        manager.commonCanvas = bar;
+        foreach (var scope in canvas.GameObject.GetComponentsInChildren<FocusScope>(includeInactive: true))
+            if (scope.GetComponent<ModalWindow>() is null) scope.alsoReachable.Add(bar.Transform);
         Focus("LobbyFocus");
         GameSettings.Apply();
     }
@@ -76,8 +79,11 @@ public static class LobbyScene
     {
         var screen = Child(canvas, name);
         screen.Stretch(0, 120, 0, 0);
+        screen.GameObject.AddComponent<FocusScope>();
         return screen.GameObject;
     }
+
+    private static void FocusFirst(GameObject screen, Selectable first) => screen.GetComponent<FocusScope>()!.firstSelected = first;
 
     private static void BackButton(GameObject screen, UI_Manager manager)
         => Button(screen, "BackButton", new UiRect(40, 30, 220, 90), "Back", Quiet, () => manager.GoBack());
@@ -90,7 +96,7 @@ public static class LobbyScene
         start.selectedMissionImage = Icon(card, "LevelPicture", new UiRect(300, 40, 200, 200), "skull", Accent);
         start.missionName = Label(card, "LevelName", new UiRect(0, 250, 800, 150), "", 52, TextAnchor.MiddleCenter, Ink, FontFace.Bold);
         Button(screen, "ChooseLevelButton", new UiRect(710, 510, 500, 100), "Choose level", Quiet, () => manager.OpenModalWindow<UI_ChooseLevelCanvas>());
-        Button(screen, "StartButton", new UiRect(710, 640, 500, 140), "START  -5", Go, start.ClickOnStart);
+        FocusFirst(screen, Button(screen, "StartButton", new UiRect(710, 640, 500, 140), "START  -5", Go, start.ClickOnStart));
         Button(screen, "GarageButton", new UiRect(360, 820, 420, 100), "Garage", Quiet, () => manager.GoToState(nameof(UI_GarageCanvas), needReturn: true));
         var chest = Button(screen, "ChestButton", new UiRect(1140, 820, 420, 100), "Achievements", Quiet, () => manager.GoToState(nameof(UI_AchievementsCanvas), needReturn: true));
         start.chestBtn = chest.GameObject;
@@ -114,6 +120,7 @@ public static class LobbyScene
             var row = i / 2;
             garage.slots[i] = EquipmentCell(gear, slotNames[i], new UiRect(column == 0 ? 40 : 560, 40 + row * 240, 220, 220));
         }
+        FocusFirst(screen, garage.slots[0].button!);
         Icon(gear, "HealthIcon", new UiRect(300, 250, 64, 64), "heart");
         garage.hpText = Label(gear, "HPText", new UiRect(380, 250, 160, 64), "", 48, face: FontFace.Bold);
         Icon(gear, "DamageIcon", new UiRect(300, 360, 64, 64), "sword");
@@ -211,6 +218,7 @@ public static class LobbyScene
         row.childAlignment = TextAnchor.MiddleCenter;
         view.slotTemplate = ItemCell(screen, "RewardCellTemplate", 120, clickable: false);
         view.claimBtn = Button(screen, "ClaimButton", new UiRect(760, 830, 400, 110), "Claim", Go, view.ClickOnClaim).GameObject;
+        FocusFirst(screen, view.claimBtn.GetComponent<Button>()!);
         AchievementStrip(screen);
     }
 

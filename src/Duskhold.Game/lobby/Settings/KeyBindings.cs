@@ -33,13 +33,14 @@ public static class KeyBindings
 
     public static string PrefKey(GameAction action) => "keys." + action.ToString().ToLowerInvariant();
 
-    /// <summary>The key of <paramref name="action"/>: the stored one when it names a usable key no other action holds, else the default.</summary>
+    /// <summary>The key of <paramref name="action"/>: the stored one when it names a usable key no other action holds (stored or by default), else the default.</summary>
     public static Key Get(GameAction action)
     {
         var stored = Stored(action);
         if (stored is not { } key) return Defaults[action];
+        // A hand-edited or older file may give one key to two actions: then the stored one yields.
         foreach (var other in Defaults.Keys)
-            if (other != action && Stored(other) is { } k && k == key) return Defaults[action];
+            if (other != action && (Stored(other) ?? Defaults[other]) == key) return Defaults[action];
         return key;
     }
 

@@ -15,12 +15,14 @@ public interface IFocusMoveHandler
 }
 
 /// <summary>
-/// Marks a branch the keyboard focus stays inside while it is open (a pop-up over a screen): the
-/// scope enabled last and still active wins. <see cref="firstSelected"/> takes the focus first.
+/// Marks a branch the keyboard focus stays inside while it is open (a screen, a pop-up over it):
+/// the scope enabled last and still active wins. <see cref="firstSelected"/> takes the focus first;
+/// <see cref="alsoReachable"/> lists branches outside it that stay in reach (a bar over every screen).
 /// </summary>
 public sealed class FocusScope : Behaviour
 {
     public Selectable? firstSelected;
+    public List<Transform> alsoReachable = new();
 
     internal long enabledAt;
     private static long enableCounter;
@@ -46,6 +48,7 @@ public sealed class FocusNavigator : Behaviour
     public float frameMargin = 6f;
 
     private Selectable? focused;
+    private bool keyboardInUse;
     private Vector2 stickHeld;
     private float stickWait;
 
@@ -63,14 +66,27 @@ public sealed class FocusNavigator : Behaviour
 
     protected internal override void Update()
     {
-        if (Focused is { } current && !InScope(current, CurrentScope())) Focus(null);
+        KeepFocusInScope();
         var move = KeyMove() + StickMove();
         if (move != Vector2.Zero) Move(move);
         var input = Engine.Require().Input;
         if (input.WasPressed(Key.Enter) || input.WasPadPressed(PadButton.South)) Submit();
     }
 
-    protected internal override void LateUpdate() => PlaceFrame();
+    // Again after every Update: a pop-up that closed this frame must not leave the keys without a focus.
+    protected internal override void LateUpdate()
+    {
+        KeepFocusInScope();
+        PlaceFrame();
+    }
+
+    private void KeepFocusInScope()
+    {
+        var scope = CurrentScope();
+        if (Focused is { } current && !InScope(current, scope)) Focus(null);
+        // Someone steering with keys keeps a focus when a screen or pop-up takes the old one away.
+        if (keyboardInUse && Focused is null) Focus(FirstIn(scope));
+    }
 
     protected internal override void OnDisable()
     {
@@ -81,6 +97,7 @@ public sealed class FocusNavigator : Behaviour
     /// <summary>Moves the focus one step in <paramref name="direction"/> (screen axes, y down); without a focus the first widget takes it.</summary>
     public void Move(Vector2 direction)
     {
+        keyboardInUse = true;
         var scope = CurrentScope();
         if (Focused is not { } from)
         {
@@ -113,6 +130,7 @@ public sealed class FocusNavigator : Behaviour
     /// <summary>Presses the focused widget; without one the first widget takes the focus instead.</summary>
     public void Submit()
     {
+        keyboardInUse = true;
         if (Focused is not { } target)
         {
             Focus(FirstIn(CurrentScope()));
@@ -160,7 +178,13 @@ public sealed class FocusNavigator : Behaviour
         return best;
     }
 
-    private static bool InScope(Selectable s, FocusScope? scope) => scope is null || s.Transform.IsChildOf(scope.Transform);
+    private static bool InScope(Selectable s, FocusScope? scope)
+    {
+        if (scope is null || s.Transform.IsChildOf(scope.Transform)) return true;
+        foreach (var branch in scope.alsoReachable)
+            if (EngineObject.Alive(branch) && s.Transform.IsChildOf(branch)) return true;
+        return false;
+    }
 
     private static IEnumerable<Selectable> Candidates(FocusScope? scope)
     {
