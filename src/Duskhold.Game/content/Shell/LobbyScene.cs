@@ -45,7 +45,6 @@ public static class LobbyScene
         foreach (var scope in canvas.GameObject.GetComponentsInChildren<FocusScope>(includeInactive: true))
             if (scope.GetComponent<ModalWindow>() is null) scope.alsoReachable.Add(bar.Transform);
         Focus("LobbyFocus");
-        GameSettings.Apply();
     }
 
     private static CommonCanvas TopBar(GameObject canvas, UI_Manager manager)

@@ -77,14 +77,20 @@ public static class GameSettings
         }
     }
 
-    /// <summary>Puts the stored values into effect: at launch, and after every change.</summary>
+    /// <summary>
+    /// Puts the stored values into effect: at launch, and after every change. Sound on or off is
+    /// the document's, and each mission and the switch itself apply it (the launch scene must not
+    /// read the document before the bootstrap has loaded it with the start kit).
+    /// </summary>
     public static void Apply()
     {
         AudioListener.Volume = Volume / 100f;
-        AudioListener.Pause = !SoundOn;
         Application.FullScreen = FullScreen;
-        foreach (var scaler in GameObject.FindObjectsOfType<CanvasScaler>(includeInactive: true)) scaler.userScale = InterfaceScale / 100f;
+        foreach (var scaler in GameObject.FindObjectsOfType<CanvasScaler>(includeInactive: true)) scaler.userScale = InterfaceScaleFactor;
     }
+
+    /// <summary>The interface size as a factor for the canvases (1 = as designed).</summary>
+    public static float InterfaceScaleFactor => InterfaceScale / 100f;
 
     private static int Ranged(string key, int min, int max, int fallback)
     {
