@@ -124,7 +124,7 @@ internal static class Widgets
     }
 
     /// <summary>The keyboard focus and its frame: a gold outline laid over the focused widget, on a canvas above the screens.</summary>
-    public static FocusNavigator Focus(string name)
+    public static FocusNavigator Focus(string name, bool onlyInsideScopes = false)
     {
         var canvas = Canvas(name + "Canvas", order: 90);
         var frame = At(canvas.GameObject, "FocusFrame", new UiRect(0, 0, 10, 10));
@@ -136,6 +136,7 @@ internal static class Widgets
         frame.GameObject.SetActive(false);
         var navigator = canvas.GameObject.AddComponent<FocusNavigator>();
         navigator.frame = frame;
+        navigator.onlyInsideScopes = onlyInsideScopes;
         return navigator;
     }
 

@@ -38,6 +38,27 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
+    public void In_play_the_arrows_and_enter_leave_the_interface_alone_and_in_the_pause_menu_they_steer_it()
+    {
+        var pause = EnterLevel();
+        var keys = GameObject.FindObjectOfType<FocusNavigator>()!;
+        lobby.Press(Key.Down);
+        lobby.Press(Key.Enter);
+        Assert.Null(keys.Focused);
+
+        lobby.Press(Key.Escape);
+        lobby.Press(Key.Down);
+        Assert.Equal("ResumeButton", keys.Focused!.Name);
+        lobby.Press(Key.Down);
+        Assert.Equal("PauseSettingsButton", keys.Focused!.Name);
+        lobby.Press(Key.Up);
+        lobby.Press(Key.Enter);
+
+        Assert.False(pause.IsOpen);
+        Assert.Null(keys.Focused);
+    }
+
+    [Fact]
     public void Escape_does_nothing_while_something_else_holds_the_game_still()
     {
         var pause = EnterLevel();

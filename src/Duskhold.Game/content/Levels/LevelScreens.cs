@@ -26,7 +26,7 @@ internal static class LevelScreens
     {
         var screen = Full(canvas, name, Backdrop.WithAlpha(0.8f));
         var result = screen.AddComponent<T>();
-        screen.AddComponent<FocusScope>();
+        var scope = screen.AddComponent<FocusScope>();
         Label(screen, "Title", new UiRect(0, 160, 1920, 140), title, 96, TextAnchor.MiddleCenter, accent, FontFace.Bold);
         result.levelNum = Label(screen, "LevelNum", new UiRect(0, 310, 1920, 70), "", 48, TextAnchor.MiddleCenter, Ink, FontFace.Bold);
         Icon(screen, "KillsIcon", new UiRect(840, 395, 60, 60), "skull");
@@ -36,7 +36,8 @@ internal static class LevelScreens
         row.spacing = 20;
         row.childAlignment = TextAnchor.MiddleCenter;
         result.slotTemplate = ItemCell(screen, "RewardCellTemplate", 140, clickable: false);
-        result.closeButton = Button(screen, "LobbyButton", new UiRect(770, 830, 380, 110), "Lobby", Go, static () => { });
+        result.closeButton = Button(screen, "LobbyButton", new UiRect(770, 830, 380, 110), "Lobby", Go, result.ClickOnClose);
+        scope.firstSelected = result.closeButton;
         screen.SetActive(false);
         return screen;
     }
@@ -47,29 +48,30 @@ internal static class LevelScreens
         var pause = canvas.GameObject.AddComponent<UI_PauseMenu>();
         canvas.GameObject.AddComponent<OpenRequestedScreen>();
         var menu = Full(canvas.GameObject, "PauseMenu", Backdrop.WithAlpha(0.85f));
-        menu.AddComponent<FocusScope>();
+        var scope = menu.AddComponent<FocusScope>();
         pause.menu = menu;
         var panel = Panel(menu, "Panel", new UiRect(660, 180, 600, 720));
         Label(panel, "Title", new UiRect(0, 30, 600, 90), "Paused", 64, TextAnchor.MiddleCenter, Accent, FontFace.Bold);
         Icon(panel, "CoinIcon", new UiRect(220, 130, 48, 48), "coin");
         var coins = Label(panel, "RunCoins", new UiRect(280, 126, 200, 56), "", 36, face: FontFace.Bold);
         panel.AddComponent<UI_CoinPanel>().CoinsText = coins;
-        Button(panel, "ResumeButton", new UiRect(100, 210, 400, 100), "Resume", Go, pause.ContinueClick);
+        scope.firstSelected = Button(panel, "ResumeButton", new UiRect(100, 210, 400, 100), "Resume", Go, pause.ContinueClick);
         Button(panel, "PauseSettingsButton", new UiRect(100, 330, 400, 100), "Settings", Quiet, pause.SettingsClick);
         Button(panel, "HomeButton", new UiRect(100, 450, 400, 100), "Lobby", Quiet, pause.HomeClick);
         Button(panel, "QuitButton", new UiRect(100, 570, 400, 100), "Quit", Quiet, pause.QuitClick);
 
         var confirm = Full(menu, "ConfirmationWindow", Backdrop.WithAlpha(0.7f));
-        confirm.AddComponent<FocusScope>();
+        var question = confirm.AddComponent<FocusScope>();
         var box = Panel(confirm, "Panel", new UiRect(560, 380, 800, 320));
         Label(box, "Question", new UiRect(40, 30, 720, 120), "Leave the level? This run's progress is lost.", 36, TextAnchor.MiddleCenter);
         Button(box, "ConfirmHomeButton", new UiRect(60, 180, 320, 100), "Leave", Go, pause.ConfirmHomeClick);
-        Button(box, "CancelButton", new UiRect(420, 180, 320, 100), "Stay", Quiet, pause.CancelClick);
+        question.firstSelected = Button(box, "CancelButton", new UiRect(420, 180, 320, 100), "Stay", Quiet, pause.CancelClick);
         confirm.SetActive(false);
         pause.ConfirmationWindow = confirm;
 
         pause.settings = LobbyScene.Settings(canvas.GameObject, "PauseSettings");
         menu.SetActive(false);
-        Focus("PauseFocus");
+        // In play the arrows walk the hero: the keys steer the interface only on these screens.
+        Focus("PauseFocus", onlyInsideScopes: true);
     }
 }

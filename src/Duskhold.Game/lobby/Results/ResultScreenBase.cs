@@ -19,8 +19,6 @@ public abstract class ResultScreenBase : Behaviour
 
     [NonSerialized] private bool credited;
 
-    protected override void Awake() => closeButton?.onClick.AddListener(ClickOnClose);
-
     protected override void OnEnable()
     {
         if (credited) return;

@@ -47,6 +47,9 @@ public sealed class FocusNavigator : Behaviour
     public RectTransform? frame;
     public float frameMargin = 6f;
 
+    /// <summary>Works only while some scope is open (over a game that uses the arrows itself, for walking).</summary>
+    public bool onlyInsideScopes;
+
     private Selectable? focused;
     private bool keyboardInUse;
     private Vector2 stickHeld;
@@ -67,6 +70,7 @@ public sealed class FocusNavigator : Behaviour
     protected internal override void Update()
     {
         KeepFocusInScope();
+        if (onlyInsideScopes && CurrentScope() is null) return;
         var move = KeyMove() + StickMove();
         if (move != Vector2.Zero) Move(move);
         var input = Engine.Require().Input;
@@ -83,7 +87,8 @@ public sealed class FocusNavigator : Behaviour
     private void KeepFocusInScope()
     {
         var scope = CurrentScope();
-        if (Focused is { } current && !InScope(current, scope)) Focus(null);
+        if (Focused is { } current && (!InScope(current, scope) || (onlyInsideScopes && scope is null))) Focus(null);
+        if (onlyInsideScopes && scope is null) return;
         // Someone steering with keys keeps a focus when a screen or pop-up takes the old one away.
         if (keyboardInUse && Focused is null) Focus(FirstIn(scope));
     }
