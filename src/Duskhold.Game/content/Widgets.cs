@@ -179,7 +179,7 @@ internal static class Widgets
     /// An inactive item cell to copy: rarity background, picture and level label. With
     /// <paramref name="clickable"/> it is a button (the garage's cells open the item window).
     /// </summary>
-    public static UIInventorySlot ItemCell(GameObject parent, string name, float size, bool clickable)
+    public static UIInventorySlot ItemCell(GameObject parent, string name, float size, bool clickable, ItemSmallDescriptionPanel? card = null)
     {
         var rt = At(parent, name, new UiRect(0, 0, size, size));
         var bg = rt.GameObject.AddComponent<Image>();
@@ -190,7 +190,8 @@ internal static class Widgets
         cell.itemImage = Icon(rt.GameObject, "Icon", new UiRect(size * 0.15f, size * 0.1f, size * 0.7f, size * 0.62f), "star");
         cell.itemName = Label(rt.GameObject, "Level", new UiRect(0, size * 0.72f, size, size * 0.26f), "Lv1", size * 0.2f, TextAnchor.MiddleCenter, Color.White, FontFace.Bold);
         cell.goldSprite = SpriteAtlas.Default.Get("coin");
-        if (clickable)
+        cell.descriptionPanel = card;
+        if (clickable || card is not null)
         {
             var button = rt.GameObject.AddComponent<Button>();
             button.targetGraphic = bg;
@@ -199,5 +200,32 @@ internal static class Widgets
         else bg.raycastTarget = false;
         rt.GameObject.SetActive(false);
         return cell;
+    }
+
+    /// <summary>The small item card over a reward row: rarity, name, slot and bonus; a click closes it.</summary>
+    public static ItemSmallDescriptionPanel ItemCard(GameObject parent, UiRect r)
+    {
+        var panelObject = Panel(parent, "ItemCard", r);
+        var panel = panelObject.AddComponent<ItemSmallDescriptionPanel>();
+        panel.itemBG = Icon(panelObject, "Background", new UiRect(30, 30, 140, 140), "slot");
+        panel.itemBG.type = ImageType.Sliced;
+        panel.itemIcon = Icon(panelObject, "Icon", new UiRect(50, 45, 100, 100), "star");
+        panel.itemName = Label(panelObject, "Name", new UiRect(190, 24, r.Width - 210, 56), "", 38, face: FontFace.Bold);
+        panel.itemSlotName = Label(panelObject, "Slot", new UiRect(190, 80, r.Width - 210, 40), "", 26, color: Muted);
+        var tag = At(panelObject, "RarityTag", new UiRect(190, 126, 180, 44));
+        panel.rarityTagImage = tag.GameObject.AddComponent<Image>();
+        panel.rarityTagImage.spriteName = "button";
+        panel.rarityTagImage.type = ImageType.Sliced;
+        panel.rarityTagImage.raycastTarget = false;
+        panel.rarityTagText = Label(tag.GameObject, "Text", new UiRect(0, 0, 180, 44), "", 24, TextAnchor.MiddleCenter, Backdrop, FontFace.Bold);
+        var cell = At(panelObject, "Bonus", new UiRect(390, 126, r.Width - 410, 44)).GameObject.AddComponent<StatInfoCell>();
+        cell.headerText = Label(cell.GameObject, "Header", new UiRect(0, 0, 140, 44), "", 26);
+        cell.valueText = Label(cell.GameObject, "Value", new UiRect(140, 0, 120, 44), "", 26, face: FontFace.Bold);
+        panel.infoCell = cell;
+        var close = panelObject.AddComponent<Button>();
+        close.targetGraphic = panelObject.GetComponent<Image>();
+        close.onClick.AddListener(panel.ClosePanel);
+        panelObject.SetActive(false);
+        return panel;
     }
 }

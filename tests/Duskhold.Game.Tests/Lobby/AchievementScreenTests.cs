@@ -13,7 +13,10 @@ public sealed class AchievementScreenTests : IDisposable
         data.achievmentsList.AddRange(["Outskirts.kills", "TotalKills100", "Outskirts.survive", "Outskirts.complete"]);
         // A game-wide name first: this screen has no cell for it and must not stall behind it.
         data.achievementsNotCollected.AddRange(["TotalKills100", "Outskirts.survive", "Outskirts.complete"]);
-        ScenesLoader.Instance!.missions[0].levels[0].achievements[1].RewardItems = ["road_boots"];
+        var survive = ScenesLoader.Instance!.missions[0].levels[0].achievements[1];
+        survive.RewardItems = ["road_boots"];
+        // A look the screen does not have: the first look serves it.
+        survive.achievement!.numOfVisualTemplate = 9;
         // The start screen reads the document when it shows.
         lobby.Manager.currentState!.Show();
     }
@@ -53,6 +56,23 @@ public sealed class AchievementScreenTests : IDisposable
         Assert.True(Screen.cell1!.IsDark);
         Assert.Equal(("Thin the Herd", "Level2"), (lobby.Text("AchievementName"), lobby.Text("LevelNum")));
         Assert.False(Screen.claimBtn.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_click_on_a_reward_item_shows_its_small_card_and_a_click_on_the_card_closes_it()
+    {
+        lobby.Click("ChestButton");
+        lobby.World.StepSeconds(0.6);
+        var boots = Screen.rewardsContainer!.GameObject.GetComponentsInChildren<UIInventorySlot>().Single(c => c.currentItem is not null);
+
+        lobby.ClickOn(boots.GameObject);
+        var card = Screen.slotTemplate!.descriptionPanel!;
+        Assert.True(card.GameObject.ActiveSelf);
+        Assert.Equal(("Road Boots", "common", "armor_2"), (card.itemName!.text, card.rarityTagText!.text, card.itemSlotName!.text));
+        Assert.Equal("+5", card.infoCell!.valueText!.text);
+
+        lobby.ClickOn(card.GameObject);
+        Assert.False(card.GameObject.ActiveSelf);
     }
 
     [Fact]

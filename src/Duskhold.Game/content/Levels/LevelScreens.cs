@@ -35,7 +35,7 @@ internal static class LevelScreens
         var row = result.itemsContainer.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 20;
         row.childAlignment = TextAnchor.MiddleCenter;
-        result.slotTemplate = ItemCell(screen, "RewardCellTemplate", 140, clickable: false);
+        result.slotTemplate = ItemCell(screen, "RewardCellTemplate", 140, clickable: false, ItemCard(screen, new UiRect(560, 420, 800, 200)));
         result.closeButton = Button(screen, "LobbyButton", new UiRect(770, 830, 380, 110), "Lobby", Go, result.ClickOnClose);
         scope.firstSelected = result.closeButton;
         screen.SetActive(false);

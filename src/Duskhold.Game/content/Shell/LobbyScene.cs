@@ -215,7 +215,7 @@ public static class LobbyScene
         var row = view.rewardsContainer.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 20;
         row.childAlignment = TextAnchor.MiddleCenter;
-        view.slotTemplate = ItemCell(screen, "RewardCellTemplate", 120, clickable: false);
+        view.slotTemplate = ItemCell(screen, "RewardCellTemplate", 120, clickable: false, ItemCard(screen, new UiRect(560, 470, 800, 200)));
         view.claimBtn = Button(screen, "ClaimButton", new UiRect(760, 830, 400, 110), "Claim", Go, view.ClickOnClaim).GameObject;
         FocusFirst(screen, view.claimBtn.GetComponent<Button>()!);
         AchievementStrip(screen);

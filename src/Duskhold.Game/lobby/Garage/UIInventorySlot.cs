@@ -17,6 +17,9 @@ public sealed class UIInventorySlot : Behaviour
     public Sprite? goldSprite;
     public Button? button;
 
+    /// <summary>Outside the garage, the card a click on an item cell shows (a reward row's cells).</summary>
+    public ItemSmallDescriptionPanel? descriptionPanel;
+
     public int itemIndexInInventory { get; set; } = -1;
 
     protected override void Awake() => button?.onClick.AddListener(CheckForInfo);
@@ -45,9 +48,11 @@ public sealed class UIInventorySlot : Behaviour
         checkedImage?.SetActive(false);
     }
 
-    /// <summary>In the garage, opens the item's window; elsewhere a cell only shows.</summary>
+    /// <summary>In the garage, opens the item's window; elsewhere the item's small card, if the cell has one.</summary>
     public void CheckForInfo()
     {
-        if (inventoryWindow is not null && currentItem is not null) inventoryWindow.ShowInfo(currentItem, itemIndexInInventory);
+        if (currentItem is null) return;
+        if (inventoryWindow is not null) inventoryWindow.ShowInfo(currentItem, itemIndexInInventory);
+        else descriptionPanel?.Show(currentItem);
     }
 }
