@@ -66,6 +66,17 @@ internal static class Widgets
         return rt.GameObject;
     }
 
+    /// <summary>A sliced picture on <paramref name="target"/> that the pointer passes through (a cell's face, a frame).</summary>
+    public static Image Face(GameObject target, string sprite, Color? color = null)
+    {
+        var image = target.AddComponent<Image>();
+        image.spriteName = sprite;
+        image.type = ImageType.Sliced;
+        image.color = color ?? Color.White;
+        image.raycastTarget = false;
+        return image;
+    }
+
     public static Text Label(GameObject parent, string name, UiRect r, string text, float size, TextAnchor align = TextAnchor.MiddleLeft, Color? color = null, FontFace face = FontFace.Regular)
     {
         var t = At(parent, name, r).GameObject.AddComponent<Text>();
@@ -128,11 +139,7 @@ internal static class Widgets
     {
         var canvas = Canvas(name + "Canvas", order: 90);
         var frame = At(canvas.GameObject, "FocusFrame", new UiRect(0, 0, 10, 10));
-        var image = frame.GameObject.AddComponent<Image>();
-        image.spriteName = "frame_legendary";
-        image.type = ImageType.Sliced;
-        image.color = Accent;
-        image.raycastTarget = false;
+        Face(frame.GameObject, "frame_legendary", Accent);
         frame.GameObject.SetActive(false);
         var navigator = canvas.GameObject.AddComponent<FocusNavigator>();
         navigator.frame = frame;
@@ -213,10 +220,7 @@ internal static class Widgets
         panel.itemName = Label(panelObject, "Name", new UiRect(190, 24, r.Width - 210, 56), "", 38, face: FontFace.Bold);
         panel.itemSlotName = Label(panelObject, "Slot", new UiRect(190, 80, r.Width - 210, 40), "", 26, color: Muted);
         var tag = At(panelObject, "RarityTag", new UiRect(190, 126, 180, 44));
-        panel.rarityTagImage = tag.GameObject.AddComponent<Image>();
-        panel.rarityTagImage.spriteName = "button";
-        panel.rarityTagImage.type = ImageType.Sliced;
-        panel.rarityTagImage.raycastTarget = false;
+        panel.rarityTagImage = Face(tag.GameObject, "button");
         panel.rarityTagText = Label(tag.GameObject, "Text", new UiRect(0, 0, 180, 44), "", 24, TextAnchor.MiddleCenter, Backdrop, FontFace.Bold);
         var cell = At(panelObject, "Bonus", new UiRect(390, 126, r.Width - 410, 44)).GameObject.AddComponent<StatInfoCell>();
         cell.headerText = Label(cell.GameObject, "Header", new UiRect(0, 0, 140, 44), "", 26);

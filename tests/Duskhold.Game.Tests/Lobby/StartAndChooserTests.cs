@@ -101,14 +101,20 @@ public sealed class StartAndChooserTests : IDisposable
         Assert.Equal(0, Chooser.selectedMission!.missionNum);
     }
 
-    [Fact]
-    public void After_a_win_the_next_box_shows_locked_highlights_and_opens_a_real_second_later_once()
+    /// <summary>Level 1 was just won: the chooser opens on the box of level 2 while it highlights.</summary>
+    private MissionCell BoxAfterAWin()
     {
         lobby.Data.lastCompletedLevel = 0;
         lobby.Data.isNewMissionHighlightedInLobby = false;
         lobby.Click("ChooseLevelButton");
         lobby.World.Step(10);
-        var box = Chooser.missionCells.First(c => c.missionNum == 1);
+        return Chooser.missionCells.First(c => c.missionNum == 1);
+    }
+
+    [Fact]
+    public void After_a_win_the_next_box_shows_locked_highlights_and_opens_a_real_second_later_once()
+    {
+        var box = BoxAfterAWin();
 
         Assert.True(box.IsLocked && box.IsHighlighting);
         Assert.True(lobby.Data.isNewMissionHighlightedInLobby);
@@ -122,11 +128,7 @@ public sealed class StartAndChooserTests : IDisposable
     [Fact]
     public void The_highlight_checks_the_box_again_when_it_ends_so_a_recycled_box_does_not_open_a_later_level()
     {
-        lobby.Data.lastCompletedLevel = 0;
-        lobby.Data.isNewMissionHighlightedInLobby = false;
-        lobby.Click("ChooseLevelButton");
-        lobby.World.Step(10);
-        var box = Chooser.missionCells.First(c => c.missionNum == 1);
+        var box = BoxAfterAWin();
         Assert.True(box.IsHighlighting);
 
         // The list hands the box another level while the highlight waits.

@@ -84,8 +84,15 @@ public static class LobbyScene
 
     private static void FocusFirst(GameObject screen, Selectable first) => screen.GetComponent<FocusScope>()!.firstSelected = first;
 
-    private static void BackButton(GameObject screen, UI_Manager manager)
-        => Button(screen, "BackButton", new UiRect(40, 30, 220, 90), "Back", Quiet, () => manager.GoBack());
+    /// <summary>A screen reached from the start screen: a back button and its title.</summary>
+    private static (GameObject Screen, T State) SubScreen<T>(GameObject canvas, UI_Manager manager, string title) where T : UI_State, new()
+    {
+        var screen = Screen(canvas, typeof(T).Name);
+        var state = screen.AddComponent<T>();
+        Button(screen, "BackButton", new UiRect(40, 30, 220, 90), "Back", Quiet, () => manager.GoBack());
+        Label(screen, "Title", new UiRect(300, 30, 800, 90), title, 56, color: Accent, face: FontFace.Bold);
+        return (screen, state);
+    }
 
     private static UI_StartWindow StartWindow(GameObject canvas, UI_Manager manager)
     {
@@ -105,10 +112,7 @@ public static class LobbyScene
 
     private static UI_GarageCanvas Garage(GameObject canvas, UI_Manager manager)
     {
-        var screen = Screen(canvas, nameof(UI_GarageCanvas));
-        var garage = screen.AddComponent<UI_GarageCanvas>();
-        BackButton(screen, manager);
-        Label(screen, "Title", new UiRect(300, 30, 600, 90), "Garage", 56, color: Accent, face: FontFace.Bold);
+        var (screen, garage) = SubScreen<UI_GarageCanvas>(canvas, manager, "Garage");
 
         var gear = Panel(screen, "Equipment", new UiRect(40, 150, 820, 780));
         var slotNames = Enum.GetValues<ItemSlotName>();
@@ -192,10 +196,7 @@ public static class LobbyScene
 
     private static void Achievements(GameObject canvas, UI_Manager manager)
     {
-        var screen = Screen(canvas, nameof(UI_AchievementsCanvas));
-        var view = screen.AddComponent<UI_AchievementsCanvas>();
-        BackButton(screen, manager);
-        Label(screen, "Title", new UiRect(300, 30, 800, 90), "Achievements", 56, color: Accent, face: FontFace.Bold);
+        var (screen, view) = SubScreen<UI_AchievementsCanvas>(canvas, manager, "Achievements");
 
         var belt = At(screen, "Conveyor", new UiRect(0, 150, 1920, 300));
         belt.GameObject.AddComponent<Image>().color = PanelColor.WithAlpha(0.6f);
@@ -224,10 +225,7 @@ public static class LobbyScene
     private static AchievementCell ConveyorCell(GameObject parent, string name, bool empty)
     {
         var rt = At(parent, name, new UiRect(0, 0, 280, 220));
-        var face = rt.GameObject.AddComponent<Image>();
-        face.spriteName = "panel";
-        face.type = ImageType.Sliced;
-        face.raycastTarget = false;
+        var face = Face(rt.GameObject, "panel");
         var cell = rt.GameObject.AddComponent<AchievementCell>();
         cell.face = face;
         if (!empty)
@@ -254,10 +252,7 @@ public static class LobbyScene
         {
             var box = Child(area.GameObject, "Entry" + i);
             box.sizeDelta = new Vector2(175, 104);
-            var bg = box.GameObject.AddComponent<Image>();
-            bg.spriteName = "panel";
-            bg.type = ImageType.Sliced;
-            bg.raycastTarget = false;
+            var bg = Face(box.GameObject, "panel");
             var entry = box.GameObject.AddComponent<AchievementListBox>();
             entry.background = bg;
             entry.label = Label(box.GameObject, "Text", new UiRect(6, 4, 163, 96), "", 18, TextAnchor.MiddleCenter, Ink);
@@ -284,18 +279,11 @@ public static class LobbyScene
         {
             var box = Child(listArea.GameObject, "MissionCell" + i);
             box.sizeDelta = new Vector2(400, 340);
-            var face = box.GameObject.AddComponent<Image>();
-            face.spriteName = "panel";
-            face.type = ImageType.Sliced;
-            face.color = PanelColor;
-            face.raycastTarget = false;
+            Face(box.GameObject, "panel", PanelColor);
             var cell = box.GameObject.AddComponent<MissionCell>();
             var selected = Child(box.GameObject, "Selected");
             selected.Stretch(-8, -8, -8, -8);
-            var mark = selected.GameObject.AddComponent<Image>();
-            mark.spriteName = "frame_legendary";
-            mark.type = ImageType.Sliced;
-            mark.raycastTarget = false;
+            Face(selected.GameObject, "frame_legendary");
             selected.GameObject.Transform.SetAsFirstSibling();
             cell.selectedMark = selected.GameObject;
             cell.openIcon = Icon(box.GameObject, "OpenIcon", new UiRect(130, 40, 140, 140), "skull", Accent).GameObject;
