@@ -98,6 +98,7 @@ public sealed class PauseAndSettingsTests : IDisposable
         lobby.Click("QualityButton");
 
         Assert.Equal(0f, lobby.Data.SoundVol);
+        Assert.Equal(0f, lobby.AfterRestart().SoundVol);
         Assert.True(AudioListener.Pause);
         Assert.True(Application.FullScreen);
         var stored = new PreferenceStore(lobby.World.DataFolder);

@@ -248,6 +248,8 @@ public static class LobbyScene
         var list = area.GameObject.AddComponent<CircularScrollingList>();
         list.listBank = area.GameObject.AddComponent<AchievementsContentListBank>();
         list.boxSpacing = 185f;
+        // Starting a little in, so the strip opens full rather than half empty at its first entry.
+        list.initialContentID = 2;
         for (var i = 0; i < 7; i++)
         {
             var box = Child(area.GameObject, "Entry" + i);
@@ -262,7 +264,8 @@ public static class LobbyScene
 
     private static UI_ChooseLevelCanvas Chooser(GameObject canvas, UI_StartWindow start)
     {
-        var shade = Full(canvas, nameof(UI_ChooseLevelCanvas), Backdrop.WithAlpha(0.9f));
+        // Nearly opaque: the start screen's buttons behind would read through the level's texts.
+        var shade = Full(canvas, nameof(UI_ChooseLevelCanvas), Backdrop.WithAlpha(0.97f));
         var chooser = shade.AddComponent<UI_ChooseLevelCanvas>();
         var scope = shade.AddComponent<FocusScope>();
         chooser.startWindow = start;

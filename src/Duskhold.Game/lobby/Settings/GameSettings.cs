@@ -25,13 +25,19 @@ public static class GameSettings
     public const int MinInterfaceScale = 80;
     public const int MaxInterfaceScale = 130;
 
+    /// <summary>
+    /// The document's <c>SoundVol</c>, 1 or 0. Saved at once like every other setting: a switch the
+    /// player flipped must not come back on after a crash before the next save.
+    /// </summary>
     public static bool SoundOn
     {
         get => PlayerData.CurrentData.SoundVol != 0f;
         set
         {
-            PlayerData.CurrentData.SoundVol = value ? 1f : 0f;
+            var data = PlayerData.CurrentData;
+            data.SoundVol = value ? 1f : 0f;
             AudioListener.Pause = !value;
+            data.SaveData();
         }
     }
 

@@ -8,8 +8,8 @@ namespace Duskhold.Game.Lobby;
 /// <summary>
 /// The settings window, in the lobby and over the pause menu: sound on/off and volume, full screen,
 /// quality tier, interface size, screen shake, flashes and the game's keys. Every change is stored
-/// at once (the preference store beside the save); the sound switch writes the save document's
-/// <c>SoundVol</c>, which the document's next save keeps.
+/// at once (the preference store beside the save); the sound switch writes and saves the save
+/// document's <c>SoundVol</c>.
 /// </summary>
 public sealed class UI_SettingsCanvas : ModalWindow
 {
