@@ -139,12 +139,36 @@ internal static class Widgets
     {
         var canvas = Canvas(name + "Canvas", order: 90);
         var frame = At(canvas.GameObject, "FocusFrame", new UiRect(0, 0, 10, 10));
-        Face(frame.GameObject, "frame_legendary", Accent);
+        Outline(frame.GameObject, Accent, 6f);
         frame.GameObject.SetActive(false);
         var navigator = canvas.GameObject.AddComponent<FocusNavigator>();
         navigator.frame = frame;
         navigator.onlyInsideScopes = onlyInsideScopes;
         return navigator;
+    }
+
+    /// <summary>Four bars along the edges of <paramref name="target"/>: a frame that leaves what it frames in sight.</summary>
+    public static void Outline(GameObject target, Color color, float thickness)
+    {
+        (string Name, Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 Size)[] edges =
+        [
+            ("Top", new(0, 0), new(1, 0), new(0, 0), new(0, thickness)),
+            ("Bottom", new(0, 1), new(1, 1), new(0, 1), new(0, thickness)),
+            ("Left", new(0, 0), new(0, 1), new(0, 0), new(thickness, 0)),
+            ("Right", new(1, 0), new(1, 1), new(1, 0), new(thickness, 0)),
+        ];
+        foreach (var edge in edges)
+        {
+            var bar = Child(target, edge.Name);
+            bar.anchorMin = edge.Min;
+            bar.anchorMax = edge.Max;
+            bar.pivot = edge.Pivot;
+            bar.anchoredPosition = Vector2.Zero;
+            bar.sizeDelta = edge.Size;
+            var image = bar.GameObject.AddComponent<Image>();
+            image.color = color;
+            image.raycastTarget = false;
+        }
     }
 
     /// <summary>An on/off switch with its caption: a box that shows ON or OFF.</summary>

@@ -286,8 +286,7 @@ public static class LobbyScene
             var cell = box.GameObject.AddComponent<MissionCell>();
             var selected = Child(box.GameObject, "Selected");
             selected.Stretch(-8, -8, -8, -8);
-            Face(selected.GameObject, "frame_legendary");
-            selected.GameObject.Transform.SetAsFirstSibling();
+            Outline(selected.GameObject, Accent, 8f);
             cell.selectedMark = selected.GameObject;
             cell.openIcon = Icon(box.GameObject, "OpenIcon", new UiRect(130, 40, 140, 140), "skull", Accent).GameObject;
             cell.darkIcon = Icon(box.GameObject, "DarkIcon", new UiRect(130, 40, 140, 140), "padlock", Muted).GameObject;
@@ -297,14 +296,14 @@ public static class LobbyScene
         }
         chooser.missionCells = cells.ToArray();
 
-        chooser.levelNumText = Label(shade, "LevelNum", new UiRect(0, 642, 1920, 60), "", 40, TextAnchor.MiddleCenter, Muted);
-        chooser.levelName = Label(shade, "ChosenName", new UiRect(0, 700, 1920, 70), "", 50, TextAnchor.MiddleCenter, Ink, FontFace.Bold);
-        chooser.levelDescription = Label(shade, "Description", new UiRect(0, 770, 1920, 50), "", 30, TextAnchor.MiddleCenter, Muted);
+        chooser.levelNumText = Label(shade, "LevelNum", new UiRect(0, 658, 1920, 50), "", 40, TextAnchor.MiddleCenter, Muted);
+        chooser.levelName = Label(shade, "ChosenName", new UiRect(0, 706, 1920, 66), "", 50, TextAnchor.MiddleCenter, Ink, FontFace.Bold);
+        chooser.levelDescription = Label(shade, "Description", new UiRect(0, 772, 1920, 46), "", 30, TextAnchor.MiddleCenter, Muted);
         chooser.lockedDescription = Label(shade, "LockedDescription", new UiRect(0, 820, 1920, 50), "", 30, TextAnchor.MiddleCenter, Accent);
         var choose = Button(shade, "ChooseButton", new UiRect(560, 880, 380, 110), "Choose", Go, chooser.ClickOnChoose);
         chooser.chooseButton = choose.GameObject;
-        chooser.greenBtn = Label(shade, "NewTag", new UiRect(0, 600, 1920, 40), "NEW", 26, TextAnchor.MiddleCenter, Go, FontFace.Bold).GameObject;
-        chooser.orangeBtn = Label(shade, "CurrentTag", new UiRect(0, 600, 1920, 40), "CURRENT", 26, TextAnchor.MiddleCenter, Accent, FontFace.Bold).GameObject;
+        chooser.greenBtn = Label(shade, "NewTag", new UiRect(0, 624, 1920, 34), "NEW", 26, TextAnchor.MiddleCenter, Go, FontFace.Bold).GameObject;
+        chooser.orangeBtn = Label(shade, "CurrentTag", new UiRect(0, 624, 1920, 34), "CURRENT", 26, TextAnchor.MiddleCenter, Accent, FontFace.Bold).GameObject;
         var close = Button(shade, "CloseButton", new UiRect(980, 880, 380, 110), "Close", Quiet, chooser.Hide);
         foreach (var b in new[] { choose.GameObject, close.GameObject }) b.AddComponent<MissionListArrows>().chooser = chooser;
         scope.firstSelected = choose;
