@@ -24,7 +24,7 @@ internal static class Widgets
     {
         var go = new GameObject(name);
         RectTransform.Of(go);
-        go.AddComponent<CanvasScaler>().userScale = GameSettings.InterfaceScaleFactor;
+        go.AddComponent<CanvasScaler>();
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = order;
         return canvas;

@@ -111,6 +111,18 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_hud_size_reaches_the_mission_hud_at_once_and_the_menus_keep_fitting_the_screen()
+    {
+        GameSettings.HudScale = 120;
+        EnterLevel();
+        CanvasScaler Scaler(string canvas) => lobby.Flow.Find(canvas).GetComponent<CanvasScaler>()!;
+
+        Assert.Equal((1.2f, 1f), (Scaler("HUD").userScale, Scaler("PauseCanvas").userScale));
+        GameSettings.HudScale = 500;
+        Assert.Equal(GameSettings.MaxHudScale / 100f, Scaler("HUD").userScale);
+    }
+
+    [Fact]
     public void Focused_sliders_move_with_the_arrows_and_the_values_are_stored()
     {
         lobby.Click("SettingsButton");

@@ -24,6 +24,7 @@ internal static class LevelHud
     public static Built Build(HealthController heroHealth)
     {
         var canvas = Widgets.Canvas("HUD", 0);
+        canvas.GameObject.AddComponent<Duskhold.Game.Lobby.FollowsHudSize>();
         BuildHud(canvas.Transform, heroHealth);
         var stick = BuildStick(canvas.Transform);
         var tower = BuildTowerPanel(canvas.Transform);

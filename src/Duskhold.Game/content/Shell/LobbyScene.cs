@@ -322,9 +322,9 @@ public static class LobbyScene
         settings.volumeSlider = Slider(panel, "VolumeSlider", new UiRect(60, 176, 880, 70), "Volume", 0, 100);
         settings.fullScreenToggle = Toggle(panel, "FullScreenToggle", new UiRect(60, 252, 880, 70), "Full screen");
         settings.qualityText = Button(panel, "QualityButton", new UiRect(60, 328, 880, 70), "", Quiet, settings.ClickOnQuality).GetComponentInChildren<Text>(includeInactive: true);
-        settings.interfaceScaleSlider = Slider(panel, "InterfaceScaleSlider", new UiRect(60, 404, 760, 70), "Interface size", GameSettings.MinInterfaceScale, GameSettings.MaxInterfaceScale);
-        settings.interfaceScaleSlider.keyStep = 0.1f;
-        settings.interfaceScaleText = Label(panel, "InterfaceScaleValue", new UiRect(830, 404, 110, 70), "", 30, TextAnchor.MiddleRight);
+        settings.hudScaleSlider = Slider(panel, "HudScaleSlider", new UiRect(60, 404, 760, 70), "HUD size", GameSettings.MinHudScale, GameSettings.MaxHudScale);
+        settings.hudScaleSlider.keyStep = 0.1f;
+        settings.hudScaleText = Label(panel, "HudScaleValue", new UiRect(830, 404, 110, 70), "", 30, TextAnchor.MiddleRight);
         settings.shakeToggle = Toggle(panel, "ShakeToggle", new UiRect(60, 480, 880, 70), "Screen shake");
         settings.flashesToggle = Toggle(panel, "FlashesToggle", new UiRect(60, 556, 880, 70), "Flashes");
         var actions = Enum.GetValues<GameAction>();

@@ -76,12 +76,6 @@ public sealed class UI_AchievementsCanvas : UI_State
             }
             CellFor(next, cellCenterPos).SetDark();
         }
-        else if (Flow?.GetNextAchievement("") is { } first)
-        {
-            // Nothing gained yet: the first achievement to earn, dark at the centre.
-            ShowAchievement(first);
-            CellFor(first, cellCenterPos).SetDark();
-        }
         NewCell(emptyCellTemplate, cellStartPos);
     }
 

@@ -10,7 +10,7 @@ namespace Duskhold.Game.Lobby;
 
 /// <summary>
 /// The player's settings beside the save document, in the preference store: volume, full screen,
-/// interface size, screen shake and flashes. Sound on or off is the document's <c>SoundVol</c>
+/// HUD size, screen shake and flashes. Sound on or off is the document's <c>SoundVol</c>
 /// and the quality tier is the engine's own setting; both are reached through here too, so the
 /// settings screen has one place to read and write. Stored values out of range read as the default.
 /// </summary>
@@ -18,12 +18,12 @@ public static class GameSettings
 {
     public const string VolumeKey = "settings.volume";
     public const string FullScreenKey = "settings.fullscreen";
-    public const string InterfaceScaleKey = "settings.interfaceScale";
+    public const string HudScaleKey = "settings.hudScale";
     public const string ScreenShakeKey = "settings.screenShake";
     public const string FlashesKey = "settings.flashes";
 
-    public const int MinInterfaceScale = 80;
-    public const int MaxInterfaceScale = 130;
+    public const int MinHudScale = 80;
+    public const int MaxHudScale = 130;
 
     /// <summary>
     /// The document's <c>SoundVol</c>, 1 or 0. Saved at once like every other setting: a switch the
@@ -54,11 +54,14 @@ public static class GameSettings
         set => Store(FullScreenKey, value ? 1 : 0);
     }
 
-    /// <summary>Interface size in percent of the designed size.</summary>
-    public static int InterfaceScale
+    /// <summary>
+    /// The mission HUD's size in percent of the designed size. The HUD is anchored to the screen's
+    /// edges, so it can grow and shrink; the menus are laid out for the whole screen and always fit it.
+    /// </summary>
+    public static int HudScale
     {
-        get => Ranged(InterfaceScaleKey, MinInterfaceScale, MaxInterfaceScale, 100);
-        set => Store(InterfaceScaleKey, Math.Clamp(value, MinInterfaceScale, MaxInterfaceScale));
+        get => Ranged(HudScaleKey, MinHudScale, MaxHudScale, 100);
+        set => Store(HudScaleKey, Math.Clamp(value, MinHudScale, MaxHudScale));
     }
 
     public static bool ScreenShake
@@ -92,11 +95,11 @@ public static class GameSettings
     {
         AudioListener.Volume = Volume / 100f;
         Application.FullScreen = FullScreen;
-        foreach (var scaler in GameObject.FindObjectsOfType<CanvasScaler>(includeInactive: true)) scaler.userScale = InterfaceScaleFactor;
+        foreach (var hud in GameObject.FindObjectsOfType<FollowsHudSize>(includeInactive: true)) hud.Apply();
     }
 
-    /// <summary>The interface size as a factor for the canvases (1 = as designed).</summary>
-    public static float InterfaceScaleFactor => InterfaceScale / 100f;
+    /// <summary>The HUD size as a factor for its canvas (1 = as designed).</summary>
+    public static float HudScaleFactor => HudScale / 100f;
 
     private static int Ranged(string key, int min, int max, int fallback)
     {

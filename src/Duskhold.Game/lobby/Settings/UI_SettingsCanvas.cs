@@ -7,7 +7,7 @@ namespace Duskhold.Game.Lobby;
 
 /// <summary>
 /// The settings window, in the lobby and over the pause menu: sound on/off and volume, full screen,
-/// quality tier, interface size, screen shake, flashes and the game's keys. Every change is stored
+/// quality tier, HUD size, screen shake, flashes and the game's keys. Every change is stored
 /// at once (the preference store beside the save); the sound switch writes and saves the save
 /// document's <c>SoundVol</c>.
 /// </summary>
@@ -19,43 +19,25 @@ public sealed class UI_SettingsCanvas : ModalWindow
     public YToggle? shakeToggle;
     public YToggle? flashesToggle;
     public Text? qualityText;
-    public Slider? interfaceScaleSlider;
-    public Text? interfaceScaleText;
+    public Slider? hudScaleSlider;
+    public Text? hudScaleText;
     public Text[] keyTexts = [];
     public Text? bindingMessage;
-
-    [NonSerialized] private bool wired;
 
     [NonSerialized] private GameAction? waitingFor;
     [NonSerialized] private int waitingSince = -1;
 
-    /// <summary>The action whose new key the window waits for, if any.</summary>
-    public GameAction? WaitingFor => waitingFor;
-
-    public override void ConnectState(UI_Manager uIManager)
-    {
-        base.ConnectState(uIManager);
-        Wire();
-    }
-
+    // Wired at creation, the same in the lobby and over the pause menu (which has no lobby manager).
     protected override void Awake()
     {
-        // Over the pause menu the window has no lobby manager to connect it.
-        if (manager is null) Wire();
-    }
-
-    private void Wire()
-    {
-        if (wired) return;
-        wired = true;
         soundToggle?.OnCheckChanged.Add(() => GameSettings.SoundOn = soundToggle.isChecked);
         fullScreenToggle?.OnCheckChanged.Add(() => GameSettings.FullScreen = fullScreenToggle.isChecked);
         shakeToggle?.OnCheckChanged.Add(() => GameSettings.ScreenShake = shakeToggle.isChecked);
         flashesToggle?.OnCheckChanged.Add(() => GameSettings.Flashes = flashesToggle.isChecked);
         volumeSlider?.onValueChanged.AddListener(v => GameSettings.Volume = (int)v);
-        interfaceScaleSlider?.onValueChanged.AddListener(v =>
+        hudScaleSlider?.onValueChanged.AddListener(v =>
         {
-            GameSettings.InterfaceScale = (int)v;
+            GameSettings.HudScale = (int)v;
             ShowValues();
         });
     }
@@ -75,8 +57,8 @@ public sealed class UI_SettingsCanvas : ModalWindow
         shakeToggle?.InitializeSet(GameSettings.ScreenShake);
         flashesToggle?.InitializeSet(GameSettings.Flashes);
         volumeSlider?.SetValueWithoutNotify(GameSettings.Volume);
-        interfaceScaleSlider?.SetValueWithoutNotify(GameSettings.InterfaceScale);
-        if (interfaceScaleText is not null) interfaceScaleText.text = GameSettings.InterfaceScale.ToString(CultureInfo.InvariantCulture) + "%";
+        hudScaleSlider?.SetValueWithoutNotify(GameSettings.HudScale);
+        if (hudScaleText is not null) hudScaleText.text = GameSettings.HudScale.ToString(CultureInfo.InvariantCulture) + "%";
         if (qualityText is not null) qualityText.text = "Quality: " + QualityTierNames.Name(GameSettings.Quality);
         for (var i = 0; i < keyTexts.Length && i < Enum.GetValues<GameAction>().Length; i++)
         {
