@@ -2,6 +2,7 @@ using Duskhold.Game.Lobby;
 using Duskhold.Game.Shell;
 using Duskhold.Platform;
 using Duskhold.Platform.Audio;
+using Duskhold.Platform.Rendering;
 using Duskhold.Platform.Rendering.Quality;
 using Duskhold.Platform.Storage;
 using Duskhold.Platform.UI;
@@ -120,6 +121,18 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.Equal((1.2f, 1f), (Scaler("HUD").userScale, Scaler("PauseCanvas").userScale));
         GameSettings.HudScale = 500;
         Assert.Equal(GameSettings.MaxHudScale / 100f, Scaler("HUD").userScale);
+    }
+
+    [Fact]
+    public void Screen_shake_switched_off_stops_the_mission_camera_s_shake_at_once()
+    {
+        EnterLevel();
+        var shake = Camera.Main!.GetComponent<CameraShake>()!;
+        Assert.True(shake.Enabled);
+
+        GameSettings.ScreenShake = false;
+
+        Assert.False(shake.Enabled);
     }
 
     [Fact]

@@ -70,6 +70,7 @@ public static class GameSettings
         set => Store(ScreenShakeKey, value ? 1 : 0);
     }
 
+    /// <summary>Whether full-screen flashes may play; effects that flash the screen ask it first.</summary>
     public static bool Flashes
     {
         get => Prefs.GetInt(FlashesKey, 1) != 0;
@@ -96,6 +97,7 @@ public static class GameSettings
         AudioListener.Volume = Volume / 100f;
         Application.FullScreen = FullScreen;
         foreach (var hud in GameObject.FindObjectsOfType<FollowsHudSize>(includeInactive: true)) hud.Apply();
+        foreach (var camera in GameObject.FindObjectsOfType<ShakeFollowsSetting>(includeInactive: true)) camera.Apply();
     }
 
     /// <summary>The HUD size as a factor for its canvas (1 = as designed).</summary>
