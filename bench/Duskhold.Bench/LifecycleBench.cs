@@ -146,7 +146,11 @@ internal static partial class Benchmarks
         var median = results.OrderBy(static r => r.us).ElementAt(rounds / 2);
         Console.WriteLine(
             $"copies parts=10 copies={copies}x{rounds} us/copy={median.us:0.00} (median round; rounds {string.Join(" ", results.Select(static r => r.us.ToString("0.00")))}) " +
-            $"gc-us/copy={median.gcUs:0.00} bytes/copy={median.bytes}");
+            $"of-which-gc-pauses-us/copy={median.gcUs:0.00} bytes/copy={median.bytes}");
+        // The pauses are the collector moving the copies, which live on, to an older generation; they
+        // grow with the machine's load. Without them the copy itself costs:
+        var cpu = results.Select(static r => r.us - r.gcUs).Order().ElementAt(rounds / 2);
+        Console.WriteLine($"copies parts=10 us/copy-without-gc-pauses={cpu:0.00} (median round)");
         return 0;
     }
 

@@ -4,6 +4,8 @@ using Duskhold.Game.Content;
 using Duskhold.Game.Content.Showcase;
 using Duskhold.Platform;
 using Duskhold.Platform.Hosting;
+using Duskhold.Platform.Rendering;
+using Duskhold.Platform.Rendering.Quality;
 using Duskhold.Platform.Raylib;
 using Duskhold.Platform.Raylib.Rendering;
 using Raylib_cs;
@@ -13,9 +15,12 @@ namespace Duskhold.Bench;
 internal static partial class Benchmarks
 {
     /// <summary>
-    /// Frames of the render showcase with 100, 500 and 2000 zombies in one window: draw calls per frame
-    /// (counted by the scene pass) and milliseconds per frame, frame pacing off.
-    /// Options: --frames N (measured frames per size, 240), --night, --shots DIR (a picture per size).
+    /// Frames of the render showcase with 100, 500 and 2000 zombies (posed from pose tables through one
+    /// instance stream) per quality tier: draw calls per frame (counted by the scene pass) and
+    /// milliseconds per frame, frame pacing off. Each tier runs in a child process of its own, since a
+    /// window's multisampling is fixed when it opens.
+    /// Options: --tier low|medium|high (only that tier, in this process), --frames N (measured frames
+    /// per size, 240), --night, --objects (the crowd as objects with animators, to compare), --shots DIR.
     /// </summary>
     [Benchmark("render")]
     private static int Render(string[] args)
@@ -27,6 +32,7 @@ internal static partial class Benchmarks
         }
         var frames = 240;
         string? shots = null;
+        QualityTier? only = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,20 +40,31 @@ internal static partial class Benchmarks
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--shots" when i + 1 < args.Length: shots = args[++i]; break;
                 case "--night": RenderShowcase.Night = true; break;
+                case "--objects": RenderShowcase.StreamedCrowd = false; break;
+                case "--tier" when i + 1 < args.Length && QualityTierNames.TryParse(args[i + 1], out var tier):
+                    only = tier;
+                    i++;
+                    break;
                 default:
                     Console.Error.WriteLine($"render: unknown option '{args[i]}'");
                     return 2;
             }
         }
+        if (only is null) return RenderEveryTier(args);
         if (shots is not null) Directory.CreateDirectory(shots);
 
         GameContent.Register();
         var capture = new CapturePass();
         RaylibBackend.RegisterPass(() => new ScenePass());
         RaylibBackend.RegisterPass(() => capture);
-        using var host = new GameHost(new RaylibBackend(), new Engine { TargetFrameRate = 0 });
+        var engine = new Engine { TargetFrameRate = 0 };
+        var backend = new RaylibBackend { Msaa = QualityProfile.Of(only.Value).Msaa };
+        using var host = new GameHost(backend, engine);
+        RenderWorld.For(engine).Quality = only.Value;
         Raylib.SetTargetFPS(0);
-        Console.WriteLine($"render showcase {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames per size, {(RenderShowcase.Night ? "night" : "day")}");
+        var name = QualityTierNames.Name(only.Value);
+        Console.WriteLine($"tier={name} {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} renderer=\"{backend.RendererName}\" crowd={(RenderShowcase.StreamedCrowd ? "stream" : "objects")} {frames} frames per size, {(RenderShowcase.Night ? "night" : "day")}");
+        var callsAt = new Dictionary<int, double>();
         foreach (var zombies in new[] { 100, 500, 2000 })
         {
             RenderShowcase.ZombieCount = zombies;
@@ -66,15 +83,39 @@ internal static partial class Benchmarks
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             var stats = ScenePass.LastFrame;
             times.Sort();
+            callsAt[zombies] = drawCalls.Average();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"zombies={zombies,5} draw_calls={drawCalls.Average(),6:0.0} (min {drawCalls.Min()}, max {drawCalls.Max()}) batches={stats.MeshBatches} instances={stats.Instances} culled={stats.CulledInstances} ms/frame={times.Average(),6:0.00} p50={times[times.Count / 2]:0.00} p95={times[(int)(times.Count * 0.95)]:0.00} bytes/frame={allocated / frames}"));
+                $"tier={name,-6} zombies={zombies,5} draw_calls={drawCalls.Average(),6:0.0} (min {drawCalls.Min()}, max {drawCalls.Max()}) batches={stats.MeshBatches} instances={stats.Instances} culled={stats.CulledInstances} ms/frame={times.Average(),6:0.00} p50={times[times.Count / 2]:0.00} p95={times[(int)(times.Count * 0.95)]:0.00} bytes/frame={allocated / frames}"));
             if (shots is not null)
             {
-                capture.Path = Path.Combine(shots, $"showcase-{zombies}.png");
+                capture.Path = Path.Combine(shots, $"showcase-{name}-{zombies}.png");
                 host.Step();
             }
         }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"tier={name,-6} draw_calls 2000/100 = {callsAt[2000] / callsAt[100]:0.000} (target <= 1.1)"));
         return 0;
+    }
+
+    /// <summary>Runs the bench once per tier, each in a new process with the same options.</summary>
+    private static int RenderEveryTier(string[] args)
+    {
+        var self = Environment.ProcessPath ?? "dotnet";
+        var worst = 0;
+        foreach (var tier in new[] { QualityTier.Low, QualityTier.Medium, QualityTier.High })
+        {
+            var start = new ProcessStartInfo(self) { UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+                start.ArgumentList.Add(typeof(Benchmarks).Assembly.Location);
+            start.ArgumentList.Add("render");
+            foreach (var a in args) start.ArgumentList.Add(a);
+            start.ArgumentList.Add("--tier");
+            start.ArgumentList.Add(QualityTierNames.Name(tier));
+            using var child = Process.Start(start)!;
+            child.WaitForExit();
+            worst = Math.Max(worst, child.ExitCode);
+        }
+        return worst;
     }
 
     /// <summary>Saves the frame as drawn so far to <see cref="Path"/>, once.</summary>

@@ -219,7 +219,12 @@ internal static class Widgets
         var cell = rt.GameObject.AddComponent<UIInventorySlot>();
         cell.itemBgImage = bg;
         cell.itemImage = Icon(rt.GameObject, "Icon", new UiRect(size * 0.15f, size * 0.1f, size * 0.7f, size * 0.62f), "star");
-        cell.itemName = Label(rt.GameObject, "Level", new UiRect(0, size * 0.72f, size, size * 0.26f), "Lv1", size * 0.2f, TextAnchor.MiddleCenter, Color.White, FontFace.Bold);
+        // The cell's face is a rarity-coloured rim round a dark middle: the level sits on its own dark plate.
+        var plate = At(rt.GameObject, "LevelPlate", new UiRect(size * 0.12f, size * 0.72f, size * 0.76f, size * 0.2f));
+        var plateImage = plate.GameObject.AddComponent<Image>();
+        plateImage.color = Backdrop.WithAlpha(0.8f);
+        plateImage.raycastTarget = false;
+        cell.itemName = Label(plate.GameObject, "Level", new UiRect(0, 0, size * 0.76f, size * 0.2f), "Lv1", size * 0.18f, TextAnchor.MiddleCenter, Color.White, FontFace.Bold);
         cell.goldSprite = SpriteAtlas.Default.Get("coin");
         cell.descriptionPanel = card;
         if (clickable || card is not null)

@@ -44,6 +44,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         Source = mesh;
         Version = mesh.Version;
+        Radius = mesh.Bounds.Extents.Length();
         var total = 0;
         for (var s = 0; s < mesh.SubMeshCount; s++) total += mesh.GetTriangles(s).Length;
         var data = new MeshVertex[Math.Max(total, 1)];
@@ -74,6 +75,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     }
 
     public Mesh Source { get; }
+
+    /// <summary>Half the diagonal of the mesh's bounds.</summary>
+    public float Radius { get; }
     public int Version { get; }
 
     /// <summary>The frame this mesh was last drawn in.</summary>

@@ -14,15 +14,16 @@ namespace Duskhold.Platform.Raylib.Rendering;
 public readonly record struct FrameStats(int DrawCalls, int MeshBatches, int Instances, int CulledInstances, int QuadVertices);
 
 /// <summary>
-/// Draws the 3D scene of the main camera: the sun's shadow map, the opaque surfaces (instanced,
-/// one call per mesh, picture and blending), blob shadows, transparent surfaces back to front,
-/// then particles, sprites and lines from one shared buffer, and last the screen effects.
-/// Draw calls grow with the number of distinct meshes, never with the number of objects.
+/// Draws the 3D scene of the main camera: the sun's shadow map, the opaque surfaces of renderers
+/// and instance streams (instanced, one call per mesh, picture and blending), blob shadows,
+/// transparent surfaces back to front, then particles, sprites and lines from one shared buffer,
+/// and last the screen effects, as far as the quality tier allows.
+/// Draw calls grow with the number of distinct meshes, never with the number of objects or instances.
 /// </summary>
 public sealed class ScenePass : IRenderPass
 {
     /// <summary>How far outside the view something may stand and still throw a shadow into it.</summary>
-    internal const float ShadowCullMargin = 3f;
+    private const float ShadowCullMargin = 3f;
 
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
@@ -111,10 +112,10 @@ public sealed class ScenePass : IRenderPass
         var frustum = Frustum.From(viewProj);
         var cameraPos = camera.Transform.Position;
 
-        CollectMeshes(world, frustum, cameraPos);
         var sun = FindSun(world);
         var shadows = profile.Shadows(settings.Shadows);
         var map = shadows == ShadowQuality.ShadowMap && sun.Intensity > 0f ? ShadowMapFor(profile) : null;
+        CollectMeshes(world, frustum, cameraPos, map is null ? 0f : ShadowCullMargin);
         if (map is not null) DrawShadowMap(map, sun.Direction, Focus(camera), settings.ShadowDistance);
 
         ClearTo(settings.Fog ? settings.FogColor : camera.BackgroundColor);
@@ -158,7 +159,8 @@ public sealed class ScenePass : IRenderPass
 
     // ---- meshes ------------------------------------------------------------------------
 
-    private void CollectMeshes(RenderWorld world, in Frustum frustum, Vector3 cameraPos)
+    /// <summary>Fills the batches from renderers and streams; <paramref name="shadowMargin"/> keeps casters that far outside the view.</summary>
+    private void CollectMeshes(RenderWorld world, in Frustum frustum, Vector3 cameraPos, float shadowMargin)
     {
         foreach (var b in batches.All) b.Clear();
         var renderers = world.MeshRenderers;
@@ -172,7 +174,7 @@ public sealed class ScenePass : IRenderPass
             var center = Vector3.Transform(bounds.Center, model);
             var scale = Vec.LargestScale(model);
             var radius = bounds.Extents.Length() * scale;
-            if (!frustum.Intersects(center, radius + (r.CastShadows ? ShadowCullMargin : 0f)))
+            if (!frustum.Intersects(center, radius + (r.CastShadows ? shadowMargin : 0f)))
             {
                 culled++;
                 continue;
@@ -190,7 +192,7 @@ public sealed class ScenePass : IRenderPass
                 instanceCount++;
             }
         }
-        var (streamed, streamCulled) = streams.Collect(world, frustum, cameraPos, meshes, batches, frame);
+        var (streamed, streamCulled) = streams.Collect(world, frustum, cameraPos, shadowMargin, meshes, batches, frame);
         instanceCount += streamed;
         culled += streamCulled;
         opaque.Clear();
@@ -207,6 +209,9 @@ public sealed class ScenePass : IRenderPass
             (b.Key.Blend == BlendMode.Opaque ? opaque : transparent).Add(b);
         }
         transparent.Sort(FarthestFirst.Instance);
+        // Small things stand on big ones (props on the ground): drawn first, they let the depth test
+        // skip the ground's hidden pixels, which a software renderer would otherwise shade in vain.
+        opaque.Sort(SmallestFirst.Instance);
     }
 
     private void DrawShadowMap(ShadowMap map, Vector3 sunDirection, Vector3 focus, float halfSize)
@@ -267,6 +272,7 @@ public sealed class ScenePass : IRenderPass
         UseLit(b);
         current!.SetTexture("uTexture", 0, textures.Get(b.Texture));
         current.Set("uUnlit", b.Key.Unlit ? 1f : 0f);
+        current.Set("uTextured", b.Texture is null ? 0f : 1f);
         current.Set("uDissolveEdge", b.DissolveEdge.ToVector3());
         drawCalls += b.Draw();
     }
@@ -531,6 +537,12 @@ public sealed class ScenePass : IRenderPass
     }
 
     private readonly record struct SunLight(Vector3 Direction, Color Color, float Intensity);
+
+    private sealed class SmallestFirst : IComparer<InstanceBatch>
+    {
+        public static readonly SmallestFirst Instance = new();
+        public int Compare(InstanceBatch? a, InstanceBatch? b) => a!.Mesh!.Radius.CompareTo(b!.Mesh!.Radius);
+    }
 
     private sealed class FarthestFirst : IComparer<InstanceBatch>
     {

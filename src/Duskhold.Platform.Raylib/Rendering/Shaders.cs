@@ -71,6 +71,7 @@ internal static class Shaders
         uniform vec4 uPointPosRange[8];
         uniform vec4 uPointColor[8];
         uniform float uUnlit;
+        uniform float uTextured;
         uniform float uGlowOnly;
         uniform vec3 uDissolveEdge;
         out vec4 outColor;
@@ -113,7 +114,8 @@ internal static class Shaders
         }
 
         void main() {
-            vec4 base = texture(uTexture, vUv) * vColor;
+            // Most surfaces are vertex-coloured only; skipping their blank picture saves a sample per pixel.
+            vec4 base = (uTextured > 0.5 ? texture(uTexture, vUv) : vec4(1.0)) * vColor;
             vec3 glow = vEmission.rgb;
         #ifdef DISSOLVE
             float dissolve = vEmission.a;

@@ -17,15 +17,22 @@ internal sealed class StreamCollector
     /// <summary>Flash turns the instance this much towards white light.</summary>
     private static readonly Color FlashLight = new(1f, 1f, 1f, 0f);
 
-    private readonly Dictionary<StreamKind, PartSlot[]> slotsByKind = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Frames a kind may go undrawn before its slots are dropped (its stream belonged to a scene that is gone).</summary>
+    private const int KeepFrames = 600;
+
+    private readonly Dictionary<StreamKind, KindSlots> slotsByKind = new(ReferenceEqualityComparer.Instance);
+    private readonly List<StreamKind> expired = [];
     private readonly List<BlobInstance> blobs = [];
     private int batchGeneration = -1;
 
     /// <summary>Blob shadows asked for by this frame's model instances (their models' radius and place).</summary>
     public IReadOnlyList<BlobInstance> Blobs => blobs;
 
-    /// <summary>Adds this frame's stream instances to the batches; answers the instances added and those culled.</summary>
-    public (int Instances, int Culled) Collect(RenderWorld world, in Frustum frustum, Vector3 cameraPos, GpuMeshCache meshes, BatchTable batches, int frame)
+    /// <summary>
+    /// Adds this frame's stream instances to the batches; answers the instances added and those culled.
+    /// <paramref name="shadowMargin"/> keeps what stands that far outside the view, while a shadow map may catch it.
+    /// </summary>
+    public (int Instances, int Culled) Collect(RenderWorld world, in Frustum frustum, Vector3 cameraPos, float shadowMargin, GpuMeshCache meshes, BatchTable batches, int frame)
     {
         blobs.Clear();
         if (batches.Generation != batchGeneration)
@@ -44,12 +51,12 @@ internal sealed class StreamCollector
             foreach (ref readonly var instance in stream.Instances)
             {
                 var kind = kinds[instance.Kind];
-                var slots = SlotsOf(kind);
+                var slots = SlotsOf(kind, frame);
                 var world4 = instance.World;
                 var origin = world4.Translation;
                 var scale = Vec.LargestScale(world4);
-                var radius = kind.Model is { } model ? model.BoundingRadius * scale : MeshRadius(kind.Mesh, scale, ref origin, world4);
-                if (!frustum.Intersects(origin, radius + (stream.CastShadows ? ScenePass.ShadowCullMargin : 0f)))
+                var radius = kind.Model is { } model ? ReachOf(model, instance.Pose) * scale : MeshRadius(kind.Mesh, scale, ref origin, world4);
+                if (!frustum.Intersects(origin, radius + (stream.CastShadows ? shadowMargin : 0f)))
                 {
                     culled++;
                     continue;
@@ -63,12 +70,26 @@ internal sealed class StreamCollector
                 }
             }
         }
+        if (frame % KeepFrames == 0) DropUnused(frame);
         return (added, culled);
     }
 
-    private PartSlot[] SlotsOf(StreamKind kind)
+    private void DropUnused(int frame)
     {
-        if (slotsByKind.TryGetValue(kind, out var slots)) return slots;
+        expired.Clear();
+        foreach (var (kind, known) in slotsByKind)
+            if (frame - known.LastFrame > KeepFrames) expired.Add(kind);
+        foreach (var kind in expired) slotsByKind.Remove(kind);
+    }
+
+    private PartSlot[] SlotsOf(StreamKind kind, int frame)
+    {
+        if (slotsByKind.TryGetValue(kind, out var known))
+        {
+            known.LastFrame = frame;
+            return known.Slots;
+        }
+        PartSlot[] slots;
         if (kind.Model is { } model)
         {
             var parts = model.Parts;
@@ -79,8 +100,14 @@ internal sealed class StreamCollector
         {
             slots = kind.Mesh is { } mesh && kind.Material is { } material ? [new PartSlot(mesh, material, true, 0)] : [];
         }
-        slotsByKind[kind] = slots;
+        slotsByKind[kind] = new KindSlots(slots) { LastFrame = frame };
         return slots;
+    }
+
+    private sealed class KindSlots(PartSlot[] slots)
+    {
+        public PartSlot[] Slots { get; } = slots;
+        public int LastFrame { get; set; }
     }
 
     /// <summary>Where a part of a baked model sits in the model for this pose (a fade mixes in the pose being left).</summary>
@@ -90,6 +117,13 @@ internal sealed class StreamCollector
         return pose.Fade > 0f
             ? table.Blend(pose.Clip, pose.Phase, pose.FadeClip, pose.FadePhase, pose.Fade, node)
             : table.Sample(pose.Clip, pose.Phase, node);
+    }
+
+    private static float ReachOf(PoseTable table, in PoseRef pose)
+    {
+        if (pose.IsNone) return table.Reach(-1);
+        var reach = table.Reach(pose.Clip);
+        return pose.Fade > 0f ? MathF.Max(reach, table.Reach(pose.FadeClip)) : reach;
     }
 
     private static float MeshRadius(Mesh? mesh, float scale, ref Vector3 origin, in Matrix4x4 world)

@@ -110,7 +110,14 @@ public sealed class InterfacePass : IRenderPass
             var face = list.Glyphs[i].Face;
             var size = list.Glyphs[i].PixelSize;
             var font = fonts.Get(face, size);
+            if (!font.HasGlyphs)
+            {
+                // Not even raylib's built-in font loaded: the run of this face and size draws nothing.
+                while (i < end && list.Glyphs[i].Face == face && list.Glyphs[i].PixelSize == size) i++;
+                continue;
+            }
             var texture = font.Font.Texture;
+            var scale = font.Scale;
             Rlgl.CheckRenderBatchLimit(4 * Math.Min(256, end - i));
             Rlgl.SetTexture(texture.Id);
             Rlgl.Begin(DrawMode.Quads);
@@ -124,19 +131,19 @@ public sealed class InterfacePass : IRenderPass
                 var info = font.Font.Glyphs[index];
                 float pad = font.Font.GlyphPadding;
                 var src = new Vector4(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var offset = new Vector2(info.OffsetX - pad, info.OffsetY - pad);
+                var offset = new Vector2(info.OffsetX - pad, info.OffsetY - pad) * scale;
                 Vector2 p0, ax, ay;
                 if (g.IsUpright)
                 {
                     p0 = new Vector2(MathF.Round(g.Origin.X + offset.X), MathF.Round(g.Origin.Y + offset.Y));
-                    ax = new Vector2(src.Z, 0);
-                    ay = new Vector2(0, src.W);
+                    ax = new Vector2(src.Z * scale, 0);
+                    ay = new Vector2(0, src.W * scale);
                 }
                 else
                 {
                     p0 = g.Origin + g.AxisX * offset.X + g.AxisY * offset.Y;
-                    ax = g.AxisX * src.Z;
-                    ay = g.AxisY * src.W;
+                    ax = g.AxisX * (src.Z * scale);
+                    ay = g.AxisY * (src.W * scale);
                 }
                 float u0 = src.X / texture.Width, v0 = src.Y / texture.Height;
                 float u1 = (src.X + src.Z) / texture.Width, v1 = (src.Y + src.W) / texture.Height;
@@ -185,7 +192,11 @@ internal static class AtlasUpload
     }
 }
 
-/// <summary>The shipped fonts rasterised at each pixel size the interface asks for, with a quick character look-up.</summary>
+/// <summary>
+/// The shipped fonts rasterised at each pixel size the interface asks for, with a quick character
+/// look-up. Without the font files (a broken install) raylib's small built-in font stands in,
+/// scaled to the size, so the text still shows where the approximate metrics put it.
+/// </summary>
 internal sealed class FontCache : IDisposable
 {
     private static readonly int[] codepoints = BuildCodepoints();
@@ -201,7 +212,7 @@ internal sealed class FontCache : IDisposable
         if (fonts.Count <= KeptSizes) return;
         foreach (var (key, f) in fonts.Where(p => frame - p.Value.LastUsed > 120).ToList())
         {
-            RL.UnloadFont(f.Font);
+            Unload(f);
             fonts.Remove(key);
         }
     }
@@ -210,12 +221,22 @@ internal sealed class FontCache : IDisposable
     {
         if (!fonts.TryGetValue((face, pixelSize), out var f))
         {
-            // Accented capitals reach above the em box; raylib warns about each at every size, harmlessly.
-            RL.SetTraceLogLevel(TraceLogLevel.Error);
-            var font = RL.LoadFontEx(FontLibrary.PathOf(face), pixelSize, codepoints, codepoints.Length);
-            RL.SetTraceLogLevel(TraceLogLevel.Warning);
-            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            f = new SizedFont(font);
+            var path = FontLibrary.PathOf(face);
+            if (File.Exists(path))
+            {
+                // Accented capitals reach above the em box; raylib warns about each at every size, harmlessly.
+                RL.SetTraceLogLevel(TraceLogLevel.Error);
+                var font = RL.LoadFontEx(path, pixelSize, codepoints, codepoints.Length);
+                RL.SetTraceLogLevel(TraceLogLevel.Warning);
+                RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                f = new SizedFont(font, 1f, shared: false);
+            }
+            else
+            {
+                FontLibrary.Metrics(face); // says once in the log that the file is missing
+                var builtIn = RL.GetFontDefault();
+                f = new SizedFont(builtIn, builtIn.BaseSize > 0 ? pixelSize / (float)builtIn.BaseSize : 1f, shared: true);
+            }
             fonts[(face, pixelSize)] = f;
         }
         f.LastUsed = frame;
@@ -236,8 +257,14 @@ internal sealed class FontCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var f in fonts.Values) RL.UnloadFont(f.Font);
+        foreach (var f in fonts.Values) Unload(f);
         fonts.Clear();
+    }
+
+    /// <summary>raylib's built-in font belongs to raylib and lives as long as the window.</summary>
+    private static void Unload(SizedFont f)
+    {
+        if (!f.Shared) RL.UnloadFont(f.Font);
     }
 }
 
@@ -246,14 +273,27 @@ internal sealed class SizedFont
     private readonly Dictionary<int, int> indices = new();
     private readonly int fallback;
 
-    public unsafe SizedFont(Font font)
+    public unsafe SizedFont(Font font, float scale, bool shared)
     {
         Font = font;
-        for (var i = 0; i < font.GlyphCount; i++) indices[font.Glyphs[i].Value] = i;
+        Scale = scale;
+        Shared = shared;
+        HasGlyphs = font.GlyphCount > 0 && font.Glyphs is not null && font.Recs is not null;
+        if (HasGlyphs)
+            for (var i = 0; i < font.GlyphCount; i++) indices[font.Glyphs[i].Value] = i;
         fallback = indices.TryGetValue('?', out var q) ? q : 0;
     }
 
     public Font Font { get; }
+
+    /// <summary>Screen pixels per pixel of the font's texture: 1 for a font rasterised at its size.</summary>
+    public float Scale { get; }
+
+    /// <summary>raylib's built-in font, never unloaded by the cache.</summary>
+    public bool Shared { get; }
+
+    /// <summary>False for a font that failed to load: drawing it would read missing glyph tables.</summary>
+    public bool HasGlyphs { get; }
 
     /// <summary>The cache's frame count when this size was last drawn.</summary>
     public int LastUsed { get; set; }

@@ -125,9 +125,11 @@ internal static class Activation
         if (shouldBeActive != go.ActiveInHierarchy)
         {
             go.ActiveInHierarchy = shouldBeActive;
-            using var snapshot = ListSnapshot<Component>.Of(go.components);
-            foreach (var c in snapshot.Items)
+            // Hooks can only add components (a removal waits for the end of the frame), so a count taken first is a snapshot.
+            var components = go.components;
+            for (int i = 0, n = components.Count; i < n; i++)
             {
+                var c = components[i];
                 if (c is not Behaviour b || b.IsDestroyed) continue;
                 // A hook may have flipped the object again; only deliver what still matches.
                 if (go.ActiveInHierarchy != shouldBeActive) break;

@@ -8,7 +8,14 @@ public sealed class Clock
     /// <summary>Longest frame the simulation will take in one go; longer gaps are cut so physics cannot spiral.</summary>
     public const float MaximumDeltaTime = 1f / 3f;
 
+    /// <summary>Most fixed steps one frame runs; the owed time beyond them is dropped (see Engine.RunFrame).</summary>
+    public const int MaximumFixedStepsPerFrame = 8;
+
+    /// <summary>Shortest fixed step accepted; zero, negative or non-numbers are raised to it (a step of 0 would never end a frame).</summary>
+    public const float MinimumFixedDeltaTime = 0.001f;
+
     private float timeScale = 1f;
+    private float fixedDeltaTime = DefaultFixedDeltaTime;
 
     public float TimeScale
     {
@@ -21,7 +28,11 @@ public sealed class Clock
     public double ScaledTime { get; internal set; }
     public double RealTime { get; internal set; }
     public double FixedTime { get; internal set; }
-    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set => fixedDeltaTime = value >= MinimumFixedDeltaTime && float.IsFinite(value) ? value : MinimumFixedDeltaTime;
+    }
     public int FrameCount { get; internal set; }
     public bool InFixedStep { get; internal set; }
     internal double FixedAccumulator { get; set; }

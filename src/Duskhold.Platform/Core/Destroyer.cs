@@ -96,9 +96,10 @@ internal sealed class Destroyer
         if (go.ActiveInHierarchy)
         {
             go.ActiveInHierarchy = false;
-            using (var components = ListSnapshot<Component>.Of(go.components))
-                foreach (var c in components.Items)
-                    if (c is Behaviour b) Activation.TurnOff(b);
+            // Hooks can only add components (a removal waits for this loop), so a count taken first is a snapshot.
+            var components = go.components;
+            for (int i = 0, n = components.Count; i < n; i++)
+                if (components[i] is Behaviour b) Activation.TurnOff(b);
             RoutineScheduler.StopAllOn(go);
         }
         using var children = ListSnapshot<Transform>.Of(go.Transform.children);
@@ -113,13 +114,14 @@ internal sealed class Destroyer
         using (var children = ListSnapshot<Transform>.Of(t.children))
             foreach (var child in children.Items)
                 if (child.Parent == t) DestroyTree(child.GameObject);
-        using (var components = ListSnapshot<Component>.Of(go.components))
-            foreach (var c in components.Items)
-            {
-                if (c is Behaviour { awakened: true } b)
-                    Activation.Invoke(b, static x => x.OnDestroy(), "OnDestroy");
-                c.IsDestroyed = true;
-            }
+        var components = go.components;
+        for (int i = 0, n = components.Count; i < n; i++)
+        {
+            var c = components[i];
+            if (c is Behaviour { awakened: true } b)
+                Activation.Invoke(b, static x => x.OnDestroy(), "OnDestroy");
+            c.IsDestroyed = true;
+        }
         // A destroy hook may have put a new child here; it goes with its parent.
         for (var i = 0; i < t.children.Count; i++)
         {
@@ -141,5 +143,6 @@ internal sealed class Destroyer
         }
         c.IsDestroyed = true;
         c.GameObject.components.Remove(c);
+        c.GameObject.componentsVersion++;
     }
 }

@@ -110,24 +110,7 @@ public sealed class Engine : IDisposable
         ForEachSystem(static s => s.EarlyUpdate());
 
         Loop.RunPendingStarts();
-        clock.FixedAccumulator += clock.DeltaTime;
-        while (clock.FixedAccumulator >= clock.FixedDeltaTime - 1e-7)
-        {
-            clock.FixedAccumulator -= clock.FixedDeltaTime;
-            clock.FixedTime += clock.FixedDeltaTime;
-            clock.InFixedStep = true;
-            try
-            {
-                Loop.RunFixedUpdates();
-                for (var i = 0; i < systems.Count; i++) systems[i].FixedStep(clock.FixedDeltaTime);
-            }
-            finally
-            {
-                clock.InFixedStep = false;
-            }
-            Routines.RunFixedPhase();
-            Loop.RunPendingStarts();
-        }
+        RunFixedSteps(clock);
 
         Loop.RunPendingStarts();
         Loop.RunUpdates();
@@ -151,6 +134,40 @@ public sealed class Engine : IDisposable
     {
         for (var i = 0; i < compactions.Count; i++) compactions[i].Compact();
         compactions.Clear();
+    }
+
+    /// <summary>
+    /// Runs the fixed steps this frame's scaled time owes, at most <see cref="Clock.MaximumFixedStepsPerFrame"/>:
+    /// beyond that (a high time scale, a long hitch) the rest of the owed time is dropped rather than
+    /// letting each frame fall further behind. Routines resumed by <see cref="WaitForFixedUpdate"/> run
+    /// inside the step, so they read the fixed step as their delta time.
+    /// </summary>
+    private void RunFixedSteps(Clock clock)
+    {
+        clock.FixedAccumulator += clock.DeltaTime;
+        var steps = 0;
+        while (clock.FixedAccumulator >= clock.FixedDeltaTime - 1e-7)
+        {
+            if (steps++ == Clock.MaximumFixedStepsPerFrame)
+            {
+                clock.FixedAccumulator %= clock.FixedDeltaTime;
+                break;
+            }
+            clock.FixedAccumulator -= clock.FixedDeltaTime;
+            clock.FixedTime += clock.FixedDeltaTime;
+            clock.InFixedStep = true;
+            try
+            {
+                Loop.RunFixedUpdates();
+                for (var i = 0; i < systems.Count; i++) systems[i].FixedStep(clock.FixedDeltaTime);
+                Routines.RunFixedPhase();
+            }
+            finally
+            {
+                clock.InFixedStep = false;
+            }
+            Loop.RunPendingStarts();
+        }
     }
 
     /// <summary>

@@ -8,6 +8,9 @@ namespace Duskhold.Platform;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components;
+
+    /// <summary>Grows whenever a component joins or leaves, so caches of "what is on this object" know when to look again.</summary>
+    internal int componentsVersion;
     private bool activeSelf = true;
     private string name;
 
@@ -81,6 +84,7 @@ public sealed class GameObject : EngineObject
         if (component is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         component.Attach(this);
         components.Add(component);
+        componentsVersion++;
         Activation.ComponentAdded(component);
     }
 
@@ -138,6 +142,10 @@ public sealed class GameObject : EngineObject
         CollectInChildren(list, includeInactive);
         return list;
     }
+
+    /// <summary>Appends to a caller's list instead of making one (for code that runs on every activation).</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+        => CollectInChildren(results, includeInactive);
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {

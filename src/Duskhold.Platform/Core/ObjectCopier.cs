@@ -71,6 +71,7 @@ internal static class ObjectCopier
             clone.Attach(go); // before Enabled: the batch notes the object whose behaviour changed
             if (c is Behaviour sb && !sb.Enabled) ((Behaviour)clone).Enabled = false;
             go.components.Add(clone);
+            go.componentsVersion++;
             copier.Map[c] = clone;
             copier.Components.Add((c, clone));
         }

@@ -6,21 +6,16 @@ internal static class ObjectRegistry
     [ThreadStatic] private static int templateBuildDepth;
 
     /// <summary>While positive, new objects are templates: they belong to no scene and never run hooks.</summary>
-    internal static IDisposable BuildingTemplates()
+    internal static TemplateScope BuildingTemplates()
     {
         templateBuildDepth++;
-        return new Scope();
+        return default;
     }
 
-    private sealed class Scope : IDisposable
+    /// <summary>Ends a <see cref="BuildingTemplates"/> scope; a struct, so every copy does not allocate one.</summary>
+    internal readonly struct TemplateScope : IDisposable
     {
-        private bool done;
-        public void Dispose()
-        {
-            if (done) return;
-            done = true;
-            templateBuildDepth--;
-        }
+        public void Dispose() => templateBuildDepth--;
     }
 
     internal static SceneHome? DefaultHomeForNewObjects()

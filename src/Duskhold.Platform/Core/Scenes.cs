@@ -48,8 +48,8 @@ public sealed class SceneManager
 
     private readonly Engine engine;
     private readonly SceneHome persistent = new("DontDestroyOnLoad", persistent: true);
+    private readonly Queue<SceneLoadOperation> asyncLoads = new();
     private string? pendingLoad;
-    private SceneLoadOperation? pendingAsync;
 
     internal SceneManager(Engine engine)
     {
@@ -65,7 +65,7 @@ public sealed class SceneManager
     /// <summary>Raised after a scene was built and its creation hooks ran, with the scene's name.</summary>
     public event Action<string>? SceneLoaded;
 
-    public bool IsLoading => pendingLoad is not null || pendingAsync is not null;
+    public bool IsLoading => pendingLoad is not null || asyncLoads.Count > 0;
 
     internal IEnumerable<SceneHome> LiveHomes()
     {
@@ -80,11 +80,15 @@ public sealed class SceneManager
         pendingLoad = name;
     }
 
+    /// <summary>
+    /// Asks for a load over the next few frames. Loads asked while one is under way wait their turn:
+    /// each is built and completed in the order asked, so no operation is left waiting forever.
+    /// </summary>
     public SceneLoadOperation LoadSceneAsync(string name)
     {
         RequireKnown(name);
         var op = new SceneLoadOperation(name);
-        pendingAsync = op;
+        asyncLoads.Enqueue(op);
         return op;
     }
 
@@ -113,7 +117,7 @@ public sealed class SceneManager
             pendingLoad = null;
             LoadNow(name);
         }
-        if (pendingAsync is { } op)
+        if (asyncLoads.TryPeek(out var op))
         {
             op.FramesWaited++;
             if (op.FramesWaited < AsyncLoadFrames)
@@ -121,7 +125,7 @@ public sealed class SceneManager
                 op.Progress = 0.9f * op.FramesWaited / AsyncLoadFrames;
                 return;
             }
-            pendingAsync = null;
+            asyncLoads.Dequeue();
             LoadNow(op.SceneName);
             op.Complete();
         }

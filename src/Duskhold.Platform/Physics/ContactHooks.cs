@@ -38,19 +38,23 @@ internal static class ContactHooks
             : ContactHookMask.None;
     }
 
-    /// <summary>What the behaviours on a collider's object (and on its body's object) listen to; cached until their components change.</summary>
+    /// <summary>
+    /// What the behaviours on a collider's object (and on its body's object) listen to; cached until a
+    /// component joins or leaves either object (by their change counters: a count alone would miss
+    /// one leaving and another joining).
+    /// </summary>
     public static ContactHookMask Listeners(Collider c)
     {
         var go = c.GameObject;
         var bodyObject = c.Body?.Owner?.GameObject;
         if (bodyObject == go) bodyObject = null;
-        var count = go.components.Count;
-        var bodyCount = bodyObject?.components.Count ?? 0;
+        var version = go.componentsVersion;
+        var bodyVersion = bodyObject?.componentsVersion ?? 0;
         var cache = c.Listeners;
-        if (cache.Known && cache.Count == count && cache.BodyObject == bodyObject && cache.BodyCount == bodyCount) return cache.Mask;
+        if (cache.Known && cache.Version == version && cache.BodyObject == bodyObject && cache.BodyVersion == bodyVersion) return cache.Mask;
         var mask = Collect(go);
         if (bodyObject is not null) mask |= Collect(bodyObject);
-        c.Listeners = new ListenerCache(true, mask, count, bodyObject, bodyCount);
+        c.Listeners = new ListenerCache(true, mask, version, bodyObject, bodyVersion);
         return mask;
     }
 
@@ -63,5 +67,5 @@ internal static class ContactHooks
     }
 }
 
-/// <summary>A collider's listener mask and the component counts it was worked out from.</summary>
-internal readonly record struct ListenerCache(bool Known, ContactHookMask Mask, int Count, GameObject? BodyObject, int BodyCount);
+/// <summary>A collider's listener mask and the component change counters it was worked out from.</summary>
+internal readonly record struct ListenerCache(bool Known, ContactHookMask Mask, int Version, GameObject? BodyObject, int BodyVersion);

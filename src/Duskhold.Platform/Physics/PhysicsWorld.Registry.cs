@@ -65,9 +65,12 @@ public sealed partial class PhysicsWorld
         bodies.Add(body);
         SetMass(body);
         // Colliders below that joined before this body did now move with it.
-        foreach (var c in rb.GetComponentsInChildren<Collider>())
+        scratchColliders.Clear();
+        rb.GameObject.GetComponentsInChildren(includeInactive: false, scratchColliders);
+        foreach (var c in scratchColliders)
             if (c.Body is { } current && current != body && NearestRigidbody(c, excluding: null) == rb)
                 MoveCollider(c, body);
+        scratchColliders.Clear();
     }
 
     internal void RemoveRigidbody(Rigidbody rb)

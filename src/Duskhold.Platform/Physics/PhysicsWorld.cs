@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<Joint> joints = new();
     private readonly List<LocalShape> scratchShapes = new();
+    private readonly List<Collider> scratchColliders = new();
     private readonly ContactEvents events;
     private readonly TriggerDetector triggers;
     private readonly CollisionDetector collisions;

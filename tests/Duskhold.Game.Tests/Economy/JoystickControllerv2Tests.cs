@@ -54,6 +54,32 @@ public sealed class JoystickControllerv2Tests : IDisposable
     private (float h, float v) Axes => (Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
 
     [Fact]
+    public void The_stick_is_drawn_only_while_held_and_then_its_knob_shows_where_the_keys_steer()
+    {
+        Assert.False(stick.Joycon_BG!.GameObject.ActiveInHierarchy);
+
+        world.Pointer(new Vector2(600, 250), true);
+        world.Step();
+        Assert.True(stick.Joycon_BG.GameObject.ActiveInHierarchy);
+        Assert.Equal(new Vector2(600, 250), stick.Joycon_Handle!.ScreenPosition);
+
+        world.HoldKey(Key.D);
+        world.HoldKey(Key.W);
+        world.Step();
+        // Up and right at full deflection: the travel of 50 px along the diagonal, screen y down.
+        var knob = stick.Joycon_Handle.ScreenPosition - new Vector2(600, 250);
+        Assert.Equal(50f, knob.Length(), 2);
+        Assert.True(knob.X > 0f && knob.Y < 0f, $"knob at {knob}");
+        Assert.Equal((1f, 1f), Axes); // the keys still steer: an undeflected stick adds nothing
+
+        world.ReleaseKey(Key.D);
+        world.ReleaseKey(Key.W);
+        world.Pointer(new Vector2(600, 250), false);
+        world.Step();
+        Assert.False(stick.Joycon_BG.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_far_press_brings_the_base_under_the_finger_dragging_steers_and_release_resets()
     {
         world.Pointer(new Vector2(600, 250), true);

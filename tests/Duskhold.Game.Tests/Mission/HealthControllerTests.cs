@@ -88,6 +88,27 @@ public sealed class HealthControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_wave_destroyed_at_once_leaves_the_rest_in_start_order_and_newcomers_at_the_end()
+    {
+        var wave = Enumerable.Range(0, 8).Select(i => new GameObject("Z" + i).AddComponent<HealthController>()).ToList();
+        world.Step();
+
+        // Destroyed while the registry is walked: the walk sees every one, the registry then forgets them.
+        var walked = 0;
+        foreach (var h in HealthController.Controllers)
+        {
+            walked++;
+            if (h != health && wave.IndexOf(h) % 3 == 0) EngineObject.Destroy(h.GameObject);
+        }
+        var late = new GameObject("Late").AddComponent<HealthController>();
+        world.Step();
+
+        Assert.Equal(9, walked);
+        var expected = new[] { health }.Concat(wave.Where((_, i) => i % 3 != 0)).Append(late);
+        Assert.Equal(expected, HealthController.Controllers);
+    }
+
+    [Fact]
     public void A_hit_spawns_a_blood_splash_three_times_bigger_that_goes_after_five_seconds()
     {
         health.BloodTemplate = TemplateLibrary.Build("Blood", static _ => { });

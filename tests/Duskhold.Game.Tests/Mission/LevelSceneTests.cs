@@ -4,6 +4,8 @@ using Duskhold.Game.Content.Levels;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Hosting;
+using Duskhold.Platform.Rendering;
+using Duskhold.Platform.UI;
 
 namespace Duskhold.Game.Tests.Mission;
 
@@ -29,7 +31,41 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     private static LevelManager Manager => LevelManager.Instance!;
+
+    /// <summary>The hero's weapons, in short: every zombie of the night dies where it stands.</summary>
+    private static void KillTheNight()
+    {
+        foreach (var zombie in Duskhold.Game.Combat.Enemy.enemies.ToList()) zombie.TakeDamage(1e6f);
+    }
     private static MissionHud Hud => GameObject.FindObjectOfType<MissionHud>()!;
+
+    /// <summary>Relative luminance contrast of two opaque colours (1 for the same, 21 for black on white).</summary>
+    private static float Contrast(Color a, Color b)
+    {
+        static float Channel(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
+        var (light, dark) = (MathF.Max(Luminance(a), Luminance(b)), MathF.Min(Luminance(a), Luminance(b)));
+        return (light + 0.05f) / (dark + 0.05f);
+    }
+
+    [Fact]
+    public void Every_label_on_a_panel_or_button_of_the_level_stands_out_from_it()
+    {
+        var checkedLabels = new List<string>();
+        foreach (var label in GameObject.FindObjectsOfType<Text>(includeInactive: true))
+        {
+            // The plate a label sits on: the nearest opaque image above it (sprites are white masks, so its colour is what shows).
+            var plate = label.Transform.Parent;
+            while (plate is not null && plate.GetComponent<Image>() is not { color.A: > 0.5f }) plate = plate.Parent;
+            if (plate is null) continue;
+            var back = plate.GetComponent<Image>()!.color;
+            // Bold captions of this size read at about 3:1; white on a white plate is 1:1.
+            Assert.True(Contrast(label.color, back) >= 2.5f, $"'{label.text}' ({label.color}) on {plate.GameObject.Name} ({back})");
+            checkedLabels.Add(label.text);
+        }
+        Assert.Contains("Leave the tower", checkedLabels);
+        Assert.Contains("Lobby", checkedLabels);
+    }
 
     [Fact]
     public void The_camera_s_corner_rays_frame_the_ground_round_the_hero()
@@ -40,6 +76,24 @@ public sealed class LevelSceneTests : IDisposable
         Assert.True(Manager.leftDownOffsets.X > 5f && Manager.leftDownOffsets.Y > 5f);
         Assert.True(Manager.CheckObjectInScreen(hero + new Vector3(2f, 10f, 2f)));
         Assert.False(Manager.CheckObjectInScreen(hero + new Vector3(0f, 0f, 60f)));
+    }
+
+    [Fact]
+    public void The_hero_walking_on_towards_a_corner_stops_at_the_map_edge_on_the_ground()
+    {
+        var hero = Manager.player!;
+        var boundary = GameObject.FindObjectOfType<MapBoundary>()!;
+        var start = hero.Transform.Position;
+        world.HoldKey(Key.S);
+        world.HoldKey(Key.A);
+        world.StepSeconds(30);
+        world.ReleaseKey(Key.S);
+        world.ReleaseKey(Key.A);
+
+        var p = hero.Transform.Position;
+        Assert.Equal(boundary.Min.Y + hero.bodyRadius, p.Z, 3);
+        Assert.Equal(boundary.Min.X + hero.bodyRadius, p.X, 3);
+        Assert.Equal(start.Y, p.Y);
     }
 
     [Fact]
@@ -68,7 +122,11 @@ public sealed class LevelSceneTests : IDisposable
 
         Assert.True(world.StepUntil(() => !hero.GameObject.ActiveSelf, maxFrames: 120));
         Assert.True(Manager.TowerCamera!.ActiveSelf);
-        Assert.True(world.StepUntil(() => Manager.ItsDay && Manager.PlayerLogic!.ActiveSelf, maxFrames: 600));
+        Assert.True(world.StepUntil(() =>
+        {
+            KillTheNight();
+            return Manager.ItsDay && Manager.PlayerLogic!.ActiveSelf;
+        }, maxFrames: 600));
         Assert.Equal("Day 2", Hud.dayNightText!.text);
         Assert.Contains("tower enter", trace);
         Assert.Contains("tower exit", trace);
@@ -76,13 +134,36 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_night_s_zombies_chase_the_hero_who_is_on_another_team()
+    {
+        var hero = Manager.player!;
+        var start = hero.Transform.Position;
+        world.StepUntil(() => Manager.enemiesSpawned, maxFrames: 60 * 70);
+        world.StepSeconds(5);
+
+        var zombies = Duskhold.Game.Combat.Enemy.enemies;
+        Assert.Equal(8, zombies.Count);
+        Assert.All(zombies, z => Assert.NotEqual(hero.GetComponent<HealthController>()!.Team, z.Team));
+        Assert.All(zombies, z => Assert.True(Vector3.Distance(z.Transform.Position, start) < Vector3.Distance(Manager.EnemiesSpawnPoint!.Position, start) - 4f));
+        Assert.Contains("enemy spawn kind=walker", trace);
+    }
+
+    [Fact]
     public void The_cycles_run_through_to_the_last_daybreak_and_stop()
     {
-        world.StepSeconds(370);
+        world.StepUntil(() =>
+        {
+            KillTheNight();
+            return false;
+        }, maxFrames: 60 * 370);
 
-        var phases = trace.Where(static l => l.StartsWith("nightfall") || l.StartsWith("daybreak") || l.StartsWith("enemies")).ToList();
+        var phases = trace.Where(static l => l.StartsWith("nightfall") || l.StartsWith("daybreak") || l.StartsWith("enemies ")).ToList();
         Assert.Equal(15, phases.Count);
-        Assert.Equal(new[] { "nightfall day=1", "enemies 0", "daybreak day=2" }, phases.Take(3));
+        Assert.Equal(new[] { "nightfall day=1", "enemies 8", "daybreak day=2" }, phases.Take(3));
+        var counts = phases.Where(static l => l.StartsWith("enemies ")).Select(static l => int.Parse(l[8..])).ToList();
+        Assert.Equal(counts.Order(), counts);
+        Assert.Contains("enemy death kind=walker", trace);
+        Assert.Equal(10, trace.Count(static l => l.StartsWith("ragdoll kind=")));
         Assert.Equal("daybreak day=6", phases[^1]);
         Assert.Equal(Manager.DayNights.Count, Manager.CurrentDay);
     }
@@ -102,7 +183,11 @@ public sealed class LevelSceneTests : IDisposable
         Assert.True(lighting.fire.Intensity > dayFire);
         Assert.Equal(lighting.night.Vignette, lighting.effects!.Vignette.Intensity, 4);
 
-        world.StepUntil(() => Manager.ItsDay, maxFrames: 600);
+        world.StepUntil(() =>
+        {
+            KillTheNight();
+            return Manager.ItsDay;
+        }, maxFrames: 600);
         world.StepSeconds(lighting.dawnSeconds + 0.1);
         Assert.Equal(0f, lighting.NightShare);
         Near(lighting.day.Fog, settings.FogColor);

@@ -52,6 +52,33 @@ public sealed class LaunchFlowTests
     }
 
     [Fact]
+    public void The_start_lists_the_item_registry_in_the_log_only_never_on_the_terminal()
+    {
+        using var flow = new LaunchFlow();
+        var log = new List<string>();
+        void Listen(string line, bool _) => log.Add(line);
+        var terminal = new StringWriter();
+        var before = Console.Error;
+        var wasToConsole = Log.ToConsole;
+        Log.Written += Listen;
+        try
+        {
+            Console.SetError(terminal);
+            Log.ToConsole = true;
+            flow.Launch();
+            flow.World.Step(10);
+        }
+        finally
+        {
+            Console.SetError(before);
+            Log.ToConsole = wasToConsole;
+            Log.Written -= Listen;
+        }
+        Assert.Contains(log, static l => l.StartsWith("debug: Item registry:", StringComparison.Ordinal));
+        Assert.DoesNotContain("Item registry", terminal.ToString());
+    }
+
+    [Fact]
     public void An_agreed_player_goes_straight_to_the_lobby_and_the_privacy_window_stays_hidden()
     {
         using var flow = new LaunchFlow();

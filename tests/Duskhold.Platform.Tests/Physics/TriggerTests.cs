@@ -210,6 +210,29 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(3, Scenery.PhysicsOf(world).TriggerPairCount);
     }
 
+    [Fact]
+    public void AListenerThatTakesTheSlotOfARemovedBehaviourHearsTriggers()
+    {
+        GameObject zone = null!;
+        world.BuildScene(() =>
+        {
+            zone = Scenery.Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+            zone.AddComponent<TransformMover>();
+            Scenery.Box("walker", Vector3.Zero, Vector3.One).Body(kinematic: true);
+        });
+        world.StepSeconds(0.1); // nobody listens yet: the zone's listeners are worked out as none
+
+        // One component leaves and another joins with no physics step between: the count is as before.
+        Time.TimeScale = 0f;
+        var log = zone.Log();
+        EngineObject.Destroy(zone.GetComponent<TransformMover>());
+        world.Step();
+        Time.TimeScale = 1f;
+        world.StepSeconds(0.1);
+
+        Assert.Equal(1, log.Count("enter", "walker"));
+    }
+
     private sealed class Shuttle : Behaviour
     {
         public float speed, span;

@@ -11,7 +11,7 @@ namespace Duskhold.Platform.Tests.Rendering;
 /// </summary>
 public sealed class PoseTableTests
 {
-    /// <summary>A small rig: a body, a tilted hip without a mesh, a scaled leg and a foot two bones down.</summary>
+    /// <summary>A small rig: a body, a tilted hip without a mesh, a scaled leg and a foot two bones down, and an arm a strike throws high.</summary>
     private static readonly ModelBlueprint Walker = MakeWalker();
 
     private static ModelBlueprint MakeWalker()
@@ -34,7 +34,8 @@ public sealed class PoseTableTests
             .Wave("Arm", PoseChannel.RotZ, 20f, cycles: 2f);
         var strike = new PoseClip("Strike")
             .Keys("Arm", PoseChannel.RotX, (0f, 0f), (0.3f, -110f), (0.6f, 40f), (1f, 0f))
-            .Ramp("Hips", PoseChannel.PosZ, 0f, 0.3f);
+            .Ramp("Hips", PoseChannel.PosZ, 0f, 0.3f)
+            .Keys("Arm", PoseChannel.PosY, (0f, 0f), (0.5f, 1.5f), (1f, 0f));
         return new ModelBlueprint("Walker", root, new Material("Test")) { Clips = [walk, strike] };
     }
 
@@ -94,6 +95,21 @@ public sealed class PoseTableTests
         var half = table.Blend(walk, 0.3f, strike, 0.6f, 0.5f, arm);
         var expected = (table.Sample(walk, 0.3f, arm).Translation + table.Sample(strike, 0.6f, arm).Translation) * 0.5f;
         Assert.True(Vector3.Distance(expected, half.Translation) < 1e-4f);
+    }
+
+    [Fact]
+    public void Each_clips_reach_holds_every_mesh_in_every_pose_of_it()
+    {
+        var table = PoseTable.For(Walker);
+        for (var clip = -1; clip < table.ClipNames.Count; clip++)
+        for (var phase = 0f; phase <= 1f; phase += 0.01f)
+        foreach (var part in table.Parts)
+        {
+            var m = table.Sample(clip, phase, part.Node);
+            var b = part.Mesh.Bounds;
+            foreach (var corner in new[] { b.Min, b.Max, new Vector3(b.Min.X, b.Max.Y, b.Min.Z), new Vector3(b.Max.X, b.Min.Y, b.Max.Z) })
+                Assert.True(Vector3.Transform(corner, m).Length() <= table.Reach(clip) + 1e-4f, $"{part.Mesh.Name} leaves the reach of clip {clip} at {phase}");
+        }
     }
 
     /// <summary>A built copy looping <paramref name="clip"/> held at <paramref name="phase"/> (its loop so long that one frame does not move it).</summary>

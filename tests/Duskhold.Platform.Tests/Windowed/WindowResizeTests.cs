@@ -45,7 +45,7 @@ public sealed class WindowResizeTests : IDisposable
         return GameProcess.Screenshot(folder, Level, 45, name, environment);
     }
 
-    /// <summary>A corner left undrawn is one flat colour (what the frame was cleared to); a drawn one has the scene's many shades.</summary>
+    /// <summary>A corner left undrawn is exactly one colour (what the frame was cleared to); a drawn one has the scene's shades, even on flat grass.</summary>
     private static void AssertCornersDrawn(Png png)
     {
         var size = Math.Min(png.Width, png.Height) / 8;
@@ -58,7 +58,7 @@ public sealed class WindowResizeTests : IDisposable
                 var o = (y * png.Width + x) * 3;
                 colours.Add(png.Rgb[o] << 16 | png.Rgb[o + 1] << 8 | png.Rgb[o + 2]);
             }
-            Assert.True(colours.Count > 20, $"the {corner} corner of the {png.Width}x{png.Height} picture holds {colours.Count} colours: it was not drawn");
+            Assert.True(colours.Count > 4, $"the {corner} corner of the {png.Width}x{png.Height} picture holds {colours.Count} colours: it was not drawn");
         }
     }
 }

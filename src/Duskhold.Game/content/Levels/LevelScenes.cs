@@ -1,4 +1,6 @@
 using System.Numerics;
+using Duskhold.Game.Combat;
+using Duskhold.Game.Content.Day;
 using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
 using Duskhold.Game.Shell;
@@ -21,21 +23,31 @@ public static class LevelScenes
     [ContentRegistration]
     private static void Register()
     {
-        NightGroups.Register();
-        foreach (var tuning in new[] { LevelTuning.Level01, LevelTuning.Level02, LevelTuning.Level03 })
+        var levels = new[] { LevelTuning.Level01, LevelTuning.Level02, LevelTuning.Level03 };
+        NightGroups.Register(levels);
+        foreach (var tuning in levels)
             SceneRegistry.Register(tuning.SceneName, () => Build(tuning));
     }
 
-    private static void Build(LevelTuning tuning)
+    internal static void Build(LevelTuning tuning)
     {
-        var map = LevelMap.Build(new Random(7341));
+        ProductLayers();
+        var products = DayProducts.Templates();
+        var map = LevelMap.Build(new Random(7341), DayResources.Load(products));
+        BuildZones.Build(tuning.SceneName, products);
         var hero = LevelHero.Build(LevelMap.HeroStart, tuning.HeroSpeed);
-        var hud = LevelHud.Build(hero.GetComponent<HealthController>()!);
+        hero.mapBoundary = map.Boundary;
+        var hud = LevelHud.Build(hero);
 
         var mission = new GameObject("LevelManager");
-        mission.AddComponent<LevelQualitySettings>();
+        var quality = mission.AddComponent<LevelQualitySettings>();
+        quality.BloodPool = LimitPool("BloodPool", 256, 16);
+        quality.BodiesPool = LimitPool("BodiesPool", 32, 4);
+        quality.DebrisPool = LimitPool("DebrisPool", 64, 8);
+        mission.AddComponent<EnemyPool>();
         mission.AddComponent<Pooler>();
         mission.AddComponent<StatisticsListener>();
+        var chestScreen = Leveling.MissionLeveling.Build(mission, hero.GetComponent<LevelingCharacter>()!);
         mission.AddComponent<Duskhold.Game.Analytics.AnalyticsFPSCounter>();
         var lighting = mission.AddComponent<DuskLighting>();
         lighting.sun = map.Lights.Sun;
@@ -51,6 +63,7 @@ public static class LevelScenes
         manager.TowerLogic = hud.TowerLogic;
         manager.WinScreen = hud.WinScreen;
         manager.FailScreen = hud.FailScreen;
+        manager.ChestScreen = chestScreen;
         manager.TowerRadiusAnim = TowerRadius(map.Tower.Transform);
         for (var i = 0; i < tuning.DayLengths.Length; i++)
         {
@@ -58,7 +71,7 @@ public static class LevelScenes
             {
                 DayLength = tuning.DayLengths[i],
                 SpawnDelay = tuning.SpawnDelay,
-                EnemiesGroupTemplate = TemplateLibrary.Get(NightGroups.TemplateName(Math.Min(i + 1, NightGroups.Count))),
+                EnemiesGroupTemplate = TemplateLibrary.Get(NightGroups.TemplateName(tuning.SceneName, i)),
             });
         }
 
@@ -66,6 +79,27 @@ public static class LevelScenes
         manager.PlayerCamera = playerCamera;
         manager.TowerCamera = towerCamera;
         BuildDoor(hud.PlayerLogic);
+    }
+
+    private static ObjectLimitPool LimitPool(string name, int capacity, int perFrame)
+    {
+        var pool = new GameObject(name).AddComponent<ObjectLimitPool>();
+        pool.Capacity = capacity;
+        pool.ElementsPerUpdate = perFrame;
+        return pool;
+    }
+
+    /// <summary>
+    /// Products on the ground only land on the terrain, and flying ones touch nothing: they would
+    /// otherwise knock the hero about and be counted by every trigger they pass.
+    /// </summary>
+    private static void ProductLayers()
+    {
+        for (var layer = 0; layer < Layers.Count; layer++)
+        {
+            Physics.IgnoreLayerCollision(GameLayers.Product, layer);
+            if (layer != GameLayers.Ground) Physics.IgnoreLayerCollision(GameLayers.ProductFloor, layer);
+        }
     }
 
     /// <summary>The door trigger in front of the tower: at night it takes the hero in.</summary>

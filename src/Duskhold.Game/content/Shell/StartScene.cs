@@ -18,7 +18,8 @@ public static class StartScene
     public const int EnergyRestoreTimeMinutes = 5;
     public const int EnergyRestoreAmount = 5;
 
-    // The two documents of the privacy window (a reserved domain until the real pages exist).
+    // Where the two documents of the privacy window will also be on the web; a reserved domain until
+    // the real pages exist, so only the copies shipped in assets/documents open (in the game's reader).
     public const string PrivacyPolicyUrl = "https://duskhold.example.com/privacy-policy";
     public const string TermsOfUseUrl = "https://duskhold.example.com/terms-of-use";
 
@@ -62,14 +63,33 @@ public static class StartScene
         loading.SetActive(false);
         global.LoadingScreen = loading;
 
-        global.PrivacyAgreement = PrivacyWindow(canvas.GameObject);
+        global.PrivacyAgreement = PrivacyWindow(canvas.GameObject, out var policy);
+        policy.reader = Reader(canvas.GameObject);
     }
 
-    private static GameObject PrivacyWindow(GameObject canvas)
+    /// <summary>The reader of the privacy documents, over the privacy window: a scrolling text and a close button.</summary>
+    private static DocumentReader Reader(GameObject canvas)
+    {
+        var shade = Full(canvas, "DocumentReader", Backdrop.WithAlpha(0.92f));
+        var reader = shade.AddComponent<DocumentReader>();
+        var panel = Panel(shade, "Panel", new UiRect(260, 60, 1400, 960));
+        reader.title = Label(panel, "Title", new UiRect(60, 30, 1280, 80), "", 48, TextAnchor.MiddleCenter, Accent, FontFace.Bold);
+        var viewport = At(panel, "Viewport", new UiRect(70, 130, 1260, 640));
+        viewport.GameObject.AddComponent<Image>().color = PanelColor;
+        viewport.GameObject.AddComponent<Mask>().showMaskGraphic = false;
+        reader.viewport = viewport;
+        reader.body = Label(viewport.GameObject, "Body", new UiRect(0, 0, 1260, 640), "", 30, TextAnchor.UpperLeft, Ink);
+        Label(panel, "Hint", new UiRect(60, 785, 1280, 40), "Scroll with the wheel, by dragging or with the arrow keys; Esc closes.", 26, TextAnchor.MiddleCenter, Muted);
+        Button(panel, "ReaderCloseButton", new UiRect(500, 840, 400, 96), "Close", Go, reader.Close);
+        shade.SetActive(false);
+        return reader;
+    }
+
+    private static GameObject PrivacyWindow(GameObject canvas, out PrivacyPolicy policy)
     {
         var shade = Full(canvas, "PrivacyAgreement", Backdrop.WithAlpha(0.85f));
         var window = shade.AddComponent<PrivacyWindow>();
-        var policy = shade.AddComponent<PrivacyPolicy>();
+        policy = shade.AddComponent<PrivacyPolicy>();
         policy.privacy_policy_url = PrivacyPolicyUrl;
         policy.terms_of_use_url = TermsOfUseUrl;
 

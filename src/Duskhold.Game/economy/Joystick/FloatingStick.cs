@@ -89,6 +89,17 @@ public sealed class FloatingStick
         HaloDegrees = 0f;
     }
 
+    /// <summary>
+    /// Where the knob shows a deflection made by other controls (keys, a gamepad): axes of length
+    /// up to 1 from the base's centre, as far as the knob can travel. The stick's own deflection is unchanged.
+    /// </summary>
+    public Vector2 KnobFor(Vector2 axes)
+    {
+        var length = axes.Length();
+        if (!float.IsFinite(length) || length <= DeadLength) return CurrentCentre;
+        return CurrentCentre + axes / MathF.Max(length, 1f) * RadiusNormal * MinScreen;
+    }
+
     private void Deflect(Vector2 d, Vector2 pointer)
     {
         var length = d.Length();

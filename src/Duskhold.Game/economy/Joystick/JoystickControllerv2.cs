@@ -8,7 +8,8 @@ namespace Duskhold.Game.Economy;
 /// The floating stick: pressing anywhere on its area captures it (the base jumps under the pointer
 /// when the press is beyond the knob's travel), dragging deflects it, releasing resets it. Every
 /// frame it writes direction × deflection into the "Horizontal" and "Vertical" axes; it never talks
-/// to the character.
+/// to the character. It is drawn only while a pointer holds it, and then an undeflected knob shows
+/// where the keys or the gamepad steer.
 /// </summary>
 public sealed class JoystickControllerv2 : Behaviour, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler, IPointerUpHandler
 {
@@ -23,6 +24,9 @@ public sealed class JoystickControllerv2 : Behaviour, IPointerDownHandler, IInit
     /// <summary>Let a press on a button under the stick's area click that button instead.</summary>
     public bool TestAllRaycast;
 
+    /// <summary>Hide the base while nothing holds the stick: a player on keys never sees a stick they do not use.</summary>
+    public bool ShowOnlyWhileHeld = true;
+
     public Vector3 DebugDelta;
     public float DebugPower;
 
@@ -32,9 +36,18 @@ public sealed class JoystickControllerv2 : Behaviour, IPointerDownHandler, IInit
 
     public FloatingStick Stick => stick;
 
-    protected override void Start() => Measure();
+    protected override void Start()
+    {
+        Measure();
+        ShowBase(!ShowOnlyWhileHeld);
+    }
 
-    protected override void Update() => WriteAxes();
+    protected override void Update()
+    {
+        WriteAxes();
+        if (stick.Captured && stick.Power == 0f && Joycon_Handle is not null)
+            Joycon_Handle.ScreenPosition = Up(stick.KnobFor(new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"))));
+    }
 
     protected override void OnDestroy()
     {
@@ -49,6 +62,7 @@ public sealed class JoystickControllerv2 : Behaviour, IPointerDownHandler, IInit
         if (Input.ScreenSize != measuredScreen) Measure();
         stick.Press(Up(eventData.position));
         if (Joycon_Halo is not null) Joycon_Halo.GameObject.SetActive(true);
+        ShowBase(true);
         Show();
     }
 
@@ -69,6 +83,7 @@ public sealed class JoystickControllerv2 : Behaviour, IPointerDownHandler, IInit
         stick.Release();
         Show();
         if (Joycon_Halo is not null) Joycon_Halo.GameObject.SetActive(false);
+        ShowBase(!ShowOnlyWhileHeld);
     }
 
     /// <summary>Takes the rest position, the screen and the knob's travel from the widgets as they stand.</summary>
@@ -109,6 +124,8 @@ public sealed class JoystickControllerv2 : Behaviour, IPointerDownHandler, IInit
         // The stick measures angles counter-clockwise; the interface turns clockwise.
         if (Joycon_Halo is not null) Joycon_Halo.rotation = -stick.HaloDegrees;
     }
+
+    private void ShowBase(bool shown) => Joycon_BG?.GameObject.SetActive(shown);
 
     /// <summary>Screen pixels have y down; the stick's geometry has y up. The flip is its own inverse.</summary>
     private static Vector2 Up(Vector2 p) => new(p.X, -p.Y);

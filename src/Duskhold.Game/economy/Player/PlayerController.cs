@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Navigation;
 using Duskhold.Platform.Physics;
@@ -34,6 +35,12 @@ public sealed class PlayerController : Behaviour
     [NonSerialized] public Action? onDestinationReachedAction;
     public PlayerMode_Base? current_mode;
     public Transform? MainCam;
+
+    /// <summary>The ground's edge: steps stop there, so the hero never walks off into the void.</summary>
+    public MapBoundary? mapBoundary;
+
+    /// <summary>How far the hero's body reaches from its centre, kept inside the boundary.</summary>
+    public float bodyRadius = 0.4f;
 
     /// <summary>Being steered or walked by script; the modes keep a copy.</summary>
     public bool ActiveJoystick
@@ -128,7 +135,8 @@ public sealed class PlayerController : Behaviour
         var f = Transform.Forward;
         f = f.Length() > DeadLength ? Vector3.Normalize(f) : Vector3.Zero;
         var p = Transform.Position;
-        Transform.Position = new Vector3(p.X + f.X * speedWalk * deltaTime, p.Y, p.Z + f.Z * speedWalk * deltaTime);
+        var next = new Vector3(p.X + f.X * speedWalk * deltaTime, p.Y, p.Z + f.Z * speedWalk * deltaTime);
+        Transform.Position = Alive(mapBoundary) ? mapBoundary!.Keep(next, bodyRadius) : next;
         if (crafter is not null && !crafter.ActiveCraft) crafter.animator?.SetBool("movement", true);
         warrior?.animator?.SetBool("movement", true);
     }

@@ -26,6 +26,8 @@ public sealed class PoseTable
     private readonly string[] clipNames;
     private readonly PosedPart[] parts;
     private readonly Matrix4x4[] rest;
+    private readonly float restReach;
+    private readonly float[] clipReach;
 
     /// <summary>[((clip × (samples + 1)) + sample) × nodes + node]: the last sample of a clip is its phase 1.</summary>
     private readonly Matrix4x4[] baked;
@@ -51,9 +53,10 @@ public sealed class PoseTable
         var restLocal = nodes.Select(static n => RestLocal(n.Part)).ToArray();
         rest = new Matrix4x4[NodeCount];
         ToModelSpace(nodes, restLocal, rest);
-        BoundingRadius = Reach(rest);
+        restReach = Reach(rest);
 
         baked = new Matrix4x4[clipNames.Length * (samplesPerClip + 1) * NodeCount];
+        clipReach = new float[clipNames.Length];
         if (blueprint.Poses is not { } library) return;
         var pose = new PoseBuffer(library.BoneCount);
         var local = new Matrix4x4[NodeCount];
@@ -66,21 +69,8 @@ public sealed class PoseTable
             for (var n = 1; n < NodeCount; n++) local[n] = PosedLocal(nodes[n].Part, pose, n - 1);
             ToModelSpace(nodes, local, baked.AsSpan(((c * (samplesPerClip + 1)) + s) * NodeCount, NodeCount));
         }
-        BoundingRadius = MathF.Max(BoundingRadius, Reach(baked));
-    }
-
-    /// <summary>How far from the model's origin any of its meshes reaches, in any baked pose (for culling).</summary>
-    private float Reach(ReadOnlySpan<Matrix4x4> poses)
-    {
-        var reach = 0f;
-        for (var at = 0; at < poses.Length; at += NodeCount)
-            foreach (var part in parts)
-            {
-                var m = poses[at + part.Node];
-                var bounds = part.Mesh.Bounds;
-                reach = MathF.Max(reach, Vector3.Transform(bounds.Center, m).Length() + bounds.Extents.Length() * Vec.LargestScale(m));
-            }
-        return reach;
+        var stride = (samplesPerClip + 1) * NodeCount;
+        for (var c = 0; c < clipNames.Length; c++) clipReach[c] = Reach(baked.AsSpan(c * stride, stride));
     }
 
     /// <summary>The number a stream instance names this table by.</summary>
@@ -94,8 +84,8 @@ public sealed class PoseTable
     /// <summary>The radius of the blob shadow the model asks for (0: none).</summary>
     public float BlobShadowRadius { get; }
 
-    /// <summary>A sphere about the model's origin that holds it in every baked pose.</summary>
-    public float BoundingRadius { get; }
+    /// <summary>The radius of a sphere about the model's origin that holds it in every pose of <paramref name="clip"/> (-1: at rest).</summary>
+    public float Reach(int clip) => (uint)clip < (uint)clipReach.Length ? clipReach[clip] : restReach;
 
     /// <summary>The root (node 0, at the model's origin) and every bone, in the rig's order.</summary>
     public int NodeCount { get; }
@@ -153,6 +143,20 @@ public sealed class PoseTable
         if (w <= 0f) return Sample(clipA, phaseA, node);
         if (w >= 1f) return Sample(clipB, phaseB, node);
         return Matrix4x4.Lerp(Sample(clipA, phaseA, node), Sample(clipB, phaseB, node), w);
+    }
+
+    /// <summary>How far from the model's origin any of its meshes reaches in any of <paramref name="poses"/> (for culling).</summary>
+    private float Reach(ReadOnlySpan<Matrix4x4> poses)
+    {
+        var reach = 0f;
+        for (var at = 0; at < poses.Length; at += NodeCount)
+            foreach (var part in parts)
+            {
+                var m = poses[at + part.Node];
+                var bounds = part.Mesh.Bounds;
+                reach = MathF.Max(reach, Vector3.Transform(bounds.Center, m).Length() + bounds.Extents.Length() * Vec.LargestScale(m));
+            }
+        return reach;
     }
 
     private static void CollectNodes(ModelPart part, int parent, List<(ModelPart, int)> nodes)
