@@ -1,4 +1,5 @@
 using Duskhold.Game.Lobby;
+using Duskhold.Game.Mission;
 using Duskhold.Game.Shell;
 using Duskhold.Platform;
 using Duskhold.Platform.Audio;
@@ -31,6 +32,11 @@ public sealed class PauseAndSettingsTests : IDisposable
         lobby.Press(Key.Escape);
         Assert.True(pause.IsOpen);
         Assert.Equal(0f, Time.TimeScale);
+        // A card for each weapon the hero holds, at its level.
+        var held = PlayerCharController.Instance!.MyLevelingChar!.Weapons.Where(w => w is { ItemName.Length: > 0 }).ToList();
+        Assert.NotEmpty(held);
+        Assert.Equal(held.Count, pause.ItemDisplayObj.Count(o => o.ActiveSelf));
+        Assert.Equal(LevelingManager.GetWeaponAtLevel(held[0]!.ItemName, held[0]!.CurrentLevel)!.ItemLevelName, pause.ItemDisplays[0].ItemName!.text);
         lobby.Press(Key.Escape);
 
         Assert.False(pause.IsOpen);

@@ -50,7 +50,15 @@ internal static class LevelScreens
         var menu = Full(canvas.GameObject, "PauseMenu", Backdrop.WithAlpha(0.85f));
         var scope = menu.AddComponent<FocusScope>();
         pause.menu = menu;
-        var panel = Panel(menu, "Panel", new UiRect(660, 180, 600, 720));
+        var panel = Panel(menu, "Panel", new UiRect(120, 180, 600, 720));
+        Label(menu, "WeaponsCaption", new UiRect(780, 60, 1090, 60), "Weapons", 40, TextAnchor.MiddleLeft, Muted, FontFace.Bold);
+        for (var i = 0; i < 6; i++)
+        {
+            var card = Leveling.ItemCards.Card(menu, "Weapon" + i, new UiRect(780 + i % 3 * 370, 130 + i / 3 * 420, 340, 400));
+            pause.ItemDisplays.Add(card);
+            pause.ItemDisplayObj.Add(card.GameObject);
+            card.GameObject.SetActive(false);
+        }
         Label(panel, "Title", new UiRect(0, 30, 600, 90), "Paused", 64, TextAnchor.MiddleCenter, Accent, FontFace.Bold);
         Icon(panel, "CoinIcon", new UiRect(220, 130, 48, 48), "coin");
         var coins = Label(panel, "RunCoins", new UiRect(280, 126, 200, 56), "", 36, face: FontFace.Bold);

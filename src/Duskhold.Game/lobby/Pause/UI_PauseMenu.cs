@@ -10,6 +10,9 @@ namespace Duskhold.Game.Lobby;
 /// </summary>
 public sealed class UI_PauseMenu : Behaviour
 {
+    /// <summary>One card per weapon slot of the hero, in slot order, and the objects that show them.</summary>
+    public List<UI_LevelItemDisplay> ItemDisplays = new();
+    public List<GameObject> ItemDisplayObj = new();
     public GameObject? menu;
     public GameObject? ConfirmationWindow;
     public UI_SettingsCanvas? settings;
@@ -21,9 +24,23 @@ public sealed class UI_PauseMenu : Behaviour
         if (Time.TimeScale != 1f || IsOpen || LevelManager.Instance is { final: true }) return false;
         menu?.SetActive(true);
         ConfirmationWindow?.SetActive(false);
+        ShowWeapons();
         Time.TimeScale = 0f;
         Trace.Write("pause");
         return true;
+    }
+
+    /// <summary>The card of each filled weapon slot, at the slot's level; cards of empty slots hide.</summary>
+    private void ShowWeapons()
+    {
+        var weapons = PlayerCharController.Instance?.MyLevelingChar?.Weapons;
+        for (var i = 0; i < ItemDisplayObj.Count; i++)
+        {
+            var slot = weapons is not null && i < weapons.Count ? weapons[i] : null;
+            var level = slot is { ItemName.Length: > 0 } ? LevelingManager.GetWeaponAtLevel(slot.ItemName, slot.CurrentLevel) : null;
+            ItemDisplayObj[i].SetActive(level is not null && i < ItemDisplays.Count);
+            if (level is not null && i < ItemDisplays.Count) ItemDisplays[i].SetItem(level);
+        }
     }
 
     public void ContinueClick()

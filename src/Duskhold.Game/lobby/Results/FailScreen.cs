@@ -12,12 +12,12 @@ public sealed class FailScreen : ResultScreenBase
 
     protected override IReadOnlyList<SlotItem> Settle(PlayerData data)
     {
-        var time = RunResults.SurvivalSeconds;
+        var time = RunResults.SecondsSurvived;
         if (timerText is not null) timerText.text = RunResults.SecondsToTimeText(time);
         var scene = Engine.Require().Scenes.ActiveSceneName;
         var record = Math.Max(time, data.timeRecordsOnMissions.GetValueOrDefault(scene));
         data.timeRecordsOnMissions[scene] = record;
         if (recordText is not null) recordText.text = "Record: <color=#00FF85>" + RunResults.SecondsToTimeText(record);
-        return ScenesLoader.Instance?.TryCurrentLevelData()?.GetRandomItems(false, time) ?? [];
+        return ScenesLoader.Instance?.TryCurrentLevelData()?.GetRandomItems(false, RunResults.RewardClock) ?? [];
     }
 }

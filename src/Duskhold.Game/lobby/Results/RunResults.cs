@@ -8,11 +8,11 @@ namespace Duskhold.Game.Lobby;
 /// <summary>What the result screens read of the run, and the one way they pay it out.</summary>
 public static class RunResults
 {
-    /// <summary>
-    /// Seconds survived in this run. The run's scoreboard keeps it; the level-up window's own
-    /// survival timer will take over once it is part of the mission.
-    /// </summary>
-    public static float SurvivalSeconds => StatisticsListener.Instance?.sTime ?? 0f;
+    /// <summary>Seconds survived in this run as the scoreboard counts them: the fail screen's time and record.</summary>
+    public static float SecondsSurvived => StatisticsListener.Instance?.sTime ?? 0f;
+
+    /// <summary>The run's survival timer of the HUD, by which the reward tables draw.</summary>
+    public static float RewardClock => VidSimpleInterface.SurvivalTimer;
 
     public static float Gold => StatisticsListener.Instance?.Gold ?? 0f;
 

@@ -17,6 +17,6 @@ public sealed class WinScreen : ResultScreenBase
         }
         // One past the last level would be a level that does not exist.
         data.lastSelectedLevel = MissionListBank.Clamp(won + 1);
-        return flow?.TryCurrentLevelData()?.GetRandomItems(true, RunResults.SurvivalSeconds) ?? [];
+        return flow?.TryCurrentLevelData()?.GetRandomItems(true, RunResults.RewardClock) ?? [];
     }
 }
