@@ -129,6 +129,25 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.Equal(GameSettings.MaxHudScale / 100f, Scaler("HUD").userScale);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_level_up_flash_plays_only_while_flashes_are_allowed(bool allowed)
+    {
+        GameSettings.Flashes = allowed;
+        EnterLevel();
+        PlayerCharController.Instance!.MyLevelingChar!.GiveXP(1000f);
+        lobby.World.Step();
+        var presentation = GameObject.FindObjectOfType<LevelupWindowPresentation>()!;
+
+        // A fresh offer on the open window (the first one reaches the presentation before it wakes).
+        presentation.window!.OfferShown!.Invoke();
+        lobby.World.Step(3);
+
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(allowed, presentation.flash!.color.A > 0.1f);
+    }
+
     [Fact]
     public void Screen_shake_switched_off_stops_the_mission_camera_s_shake_at_once()
     {
