@@ -1,5 +1,6 @@
 using Duskhold.Game.Lobby;
 using Duskhold.Game.Shell;
+using Duskhold.Platform;
 
 namespace Duskhold.Game.Tests.Lobby;
 
@@ -90,6 +91,24 @@ public sealed class AchievementScreenTests : IDisposable
 
         Assert.Equal(["TotalKills100"], lobby.Data.achievementsNotCollected);
         Assert.InRange(Screen.achievementsContainer!.Transform.ChildCount, 1, 4);
+    }
+
+    [Fact]
+    public void Leaving_in_the_middle_and_coming_back_starts_the_conveyor_afresh_without_the_old_cells()
+    {
+        lobby.Click("ChestButton");
+        lobby.World.Step(5);
+        var leftBehind = Screen.cell1!;
+        lobby.Press(Key.Escape);
+        lobby.Click("ChestButton");
+        lobby.World.StepSeconds(0.6);
+
+        Assert.False(EngineObject.Alive(leftBehind));
+        Assert.All(new[] { Screen.cell1, Screen.cell2 }, c => Assert.True(c is null || EngineObject.Alive(c)));
+        lobby.Click("ClaimButton");
+        lobby.World.StepSeconds(0.6);
+        Assert.Equal(["claim Outskirts.survive"], lobby.Traced("claim"));
+        Assert.True(Screen.claimBtn!.ActiveSelf);
     }
 
     [Fact]

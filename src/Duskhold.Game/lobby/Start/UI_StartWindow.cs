@@ -49,7 +49,8 @@ public sealed class UI_StartWindow : UI_State
     public void ClickOnStart()
     {
         var flow = ScenesLoader.Instance;
-        if (starting || flow is null || flow.IsLoading) return;
+        // The scene flow refuses a load while any scene loads; the energy must not be spent for nothing.
+        if (starting || flow is null || flow.IsLoading || Engine.Require().Scenes.IsLoading) return;
         var data = PlayerData.CurrentData;
         if (data.EnergyCount < EnergyPerStart)
         {
