@@ -32,8 +32,10 @@ public sealed class UI_EquipItemCanvas : ModalWindow
         unEqipnBtn?.SetActive(itemIndex < 0);
         equipBtn?.SetActive(itemIndex >= 0);
         Fill(item);
-        if (!GameObject.ActiveSelf) manager?.OpenModalWindow(this);
-        if (!GameObject.ActiveSelf) Show();
+        // Shown again after an upgrade it is already open; opened through the manager it closes any other pop-up.
+        if (GameObject.ActiveSelf) return;
+        if (manager is not null) manager.OpenModalWindow(this);
+        else Show();
     }
 
     private void Fill(SlotItem item)

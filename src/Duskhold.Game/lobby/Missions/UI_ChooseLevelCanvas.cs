@@ -35,8 +35,7 @@ public sealed class UI_ChooseLevelCanvas : ModalWindow
         MissionCellChanged(0);
         var data = PlayerData.CurrentData;
         data.lastSelectedLevel = MissionListBank.Clamp(data.lastSelectedLevel);
-        if (startWindow is not null && missionCells.Length > 0)
-            startWindow.SetSelectedLevel(data.lastSelectedLevel);
+        startWindow?.SetSelectedLevel(data.lastSelectedLevel);
     }
 
     public override void Show()
