@@ -51,10 +51,10 @@ internal static class LevelScreens
         var scope = menu.AddComponent<FocusScope>();
         pause.menu = menu;
         var panel = Panel(menu, "Panel", new UiRect(120, 180, 600, 720));
-        Label(menu, "WeaponsCaption", new UiRect(780, 60, 1090, 60), "Weapons", 40, TextAnchor.MiddleLeft, Muted, FontFace.Bold);
+        Label(menu, "WeaponsCaption", new UiRect(780, 150, 1090, 56), "Weapons", 40, TextAnchor.MiddleLeft, Muted, FontFace.Bold);
         for (var i = 0; i < 6; i++)
         {
-            var card = Leveling.ItemCards.Card(menu, "Weapon" + i, new UiRect(780 + i % 3 * 370, 130 + i / 3 * 420, 340, 400));
+            var card = Leveling.ItemCards.Card(menu, "Weapon" + i, new UiRect(780 + i % 3 * 370, 216 + i / 3 * 410, 340, 390));
             pause.ItemDisplays.Add(card);
             pause.ItemDisplayObj.Add(card.GameObject);
             card.GameObject.SetActive(false);
