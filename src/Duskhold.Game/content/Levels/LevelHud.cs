@@ -26,7 +26,7 @@ internal static class LevelHud
     public static Built Build(PlayerController hero)
     {
         var canvas = Widgets.Canvas("HUD", 0);
-        canvas.GameObject.AddComponent<Duskhold.Game.Lobby.FollowsHudSize>();
+        canvas.GameObject.AddComponent<Duskhold.Game.Lobby.FollowsDisplaySettings>();
         BuildHud(canvas.Transform, hero.GetComponent<HealthController>()!);
         DayHud.Build(canvas.GameObject);
         var stick = BuildStick(canvas.Transform);

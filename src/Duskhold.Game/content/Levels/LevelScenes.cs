@@ -148,7 +148,7 @@ public static class LevelScenes
         cam.AddComponent<CameraBrain>().DefaultBlendTime = 1f;
         // Hits and the boss may shake the view (CameraShake.ShakeMain), unless the player turned it off.
         cam.AddComponent<CameraShake>();
-        cam.AddComponent<Duskhold.Game.Lobby.ShakeFollowsSetting>();
+        cam.AddComponent<Duskhold.Game.Lobby.FollowsDisplaySettings>();
 
         var follow = new GameObject("PlayerCamera").AddComponent<VirtualCamera>();
         follow.ConfigureTopDown(CameraPitch, CameraDistance);

@@ -96,8 +96,7 @@ public static class GameSettings
     {
         AudioListener.Volume = Volume / 100f;
         Application.FullScreen = FullScreen;
-        foreach (var hud in GameObject.FindObjectsOfType<FollowsHudSize>(includeInactive: true)) hud.Apply();
-        foreach (var camera in GameObject.FindObjectsOfType<ShakeFollowsSetting>(includeInactive: true)) camera.Apply();
+        foreach (var follower in GameObject.FindObjectsOfType<FollowsDisplaySettings>(includeInactive: true)) follower.Apply();
     }
 
     /// <summary>The HUD size as a factor for its canvas (1 = as designed).</summary>
