@@ -102,16 +102,20 @@ public sealed class RaylibBackend : IPlatformBackend
         }
         state.ScreenSize = RL.IsWindowMinimized() ? System.Numerics.Vector2.Zero : new System.Numerics.Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
         input.Read(state);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
-            RL.ToggleBorderlessWindowed();
+        if (engine is not null)
+        {
+            if (RL.IsKeyPressed(KeyboardKey.F11) || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
+                engine.FullScreen = !engine.FullScreen;
+            if (engine.FullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+        }
         return RL.GetFrameTime();
     }
 
     private void Apply(WindowChange change)
     {
         pendingChange = null;
-        if (change.FullScreen) RL.ToggleBorderlessWindowed();
-        else RL.SetWindowSize(change.Width, change.Height);
+        if (change.FullScreen && engine is not null) engine.FullScreen = true;
+        else if (!change.FullScreen) RL.SetWindowSize(change.Width, change.Height);
     }
 
     public void Render(Engine engine)

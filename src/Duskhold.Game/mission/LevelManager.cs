@@ -111,7 +111,7 @@ public sealed class LevelManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Space))
+        if (Lobby.KeyBindings.Pressed(Lobby.GameAction.Tower))
         {
             if (PlayerTowerState) ExitTower();
             else EnterTower();

@@ -32,6 +32,16 @@ public static class Application
         }
     }
 
+    /// <summary>A borderless window over the whole screen (the player's setting; F11 or Alt+Enter flips it).</summary>
+    public static bool FullScreen
+    {
+        get => Engine.Current?.FullScreen ?? false;
+        set
+        {
+            if (Engine.Current is { } e) e.FullScreen = value;
+        }
+    }
+
     /// <summary>Opens an http or https address in the system browser; anything else is refused (false).</summary>
     public static bool OpenUrl(string url) => Storage.AppServices.OpenUrl(url);
 

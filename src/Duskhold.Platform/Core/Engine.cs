@@ -55,6 +55,9 @@ public sealed class Engine : IDisposable
     /// <summary>Set by <see cref="Application.Quit"/>; the host stops after the frame.</summary>
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>Whether the window should cover the screen; the windowed backend follows it each frame.</summary>
+    public bool FullScreen { get; set; }
+
     public int TargetFrameRate { get; set; } = 60;
 
     public int RoutineCount => Routines.Count;

@@ -104,7 +104,12 @@ public sealed class CanvasScaler : Component
     /// <summary>The scale used in constant pixel size mode (for a display's density).</summary>
     public float scaleFactor = 1f;
 
-    public float ScaleFor(Vector2 screen)
+    /// <summary>The player's interface size on top of the fit to the screen (1 = as designed).</summary>
+    public float userScale = 1f;
+
+    public float ScaleFor(Vector2 screen) => Fit(screen) * (float.IsFinite(userScale) && userScale > 0f ? userScale : 1f);
+
+    private float Fit(Vector2 screen)
     {
         if (scaleMode == CanvasScaleMode.ConstantPixelSize || referenceResolution.X <= 0 || referenceResolution.Y <= 0)
             return scaleFactor > 0 ? scaleFactor : 1f;

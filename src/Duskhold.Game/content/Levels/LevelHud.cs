@@ -10,8 +10,8 @@ namespace Duskhold.Game.Content.Levels;
 
 /// <summary>
 /// The level's interface: the HUD (health bar, day and time left, the carried products or coins,
-/// popups and first-run hints), the floating stick (the on-foot
-/// controls), the tower panel (the tower controls and the stat shop) and the provisional win and fail screens.
+/// popups and first-run hints), the floating stick (the on-foot controls), the tower panel (the
+/// tower controls and the stat shop); the result screens and the pause menu come from <see cref="LevelScreens"/>.
 /// </summary>
 internal static class LevelHud
 {
@@ -26,14 +26,13 @@ internal static class LevelHud
     public static Built Build(PlayerController hero)
     {
         var canvas = Widgets.Canvas("HUD", 0);
+        canvas.GameObject.AddComponent<Duskhold.Game.Lobby.FollowsDisplaySettings>();
         BuildHud(canvas.Transform, hero.GetComponent<HealthController>()!);
         DayHud.Build(canvas.GameObject);
         var stick = BuildStick(canvas.Transform);
         var tower = BuildTowerPanel(canvas.Transform);
         DayHud.StatShop(tower, hero.GetComponent<StatController>()!);
-        var screens = Widgets.Canvas("ResultScreens", 10).Transform;
-        var win = BuildResult(screens, "WinScreen", "Victory!", new Color(0.95f, 0.8f, 0.3f));
-        var fail = BuildResult(screens, "FailScreen", "You have fallen", new Color(0.9f, 0.35f, 0.3f));
+        var (win, fail) = LevelScreens.Build();
         return new Built(stick, tower, win, fail);
     }
 
@@ -97,22 +96,6 @@ internal static class LevelHud
         panel.AddComponent<TowerPanel>().leaveButton = leave;
         panel.SetActive(false);
         return panel;
-    }
-
-    private static GameObject BuildResult(Transform canvas, string name, string title, Color accent)
-    {
-        var screen = new GameObject(name);
-        screen.Transform.SetParent(canvas, worldPositionStays: false);
-        RectTransform.Of(screen).Stretch();
-        screen.AddComponent<Image>().color = new Color(0.04f, 0.05f, 0.08f, 0.78f);
-        Label("Title", screen.Transform, title, 96f, TextAnchor.MiddleCenter, accent, Centre, new Vector2(0f, -120f), new Vector2(1400f, 140f)).fontStyle = FontFace.Bold;
-        var button = Widget("Lobby", screen.Transform, Centre, new Vector2(0f, 80f), new Vector2(380f, 110f));
-        button.AddComponent<Image>().Also(i => { i.spriteName = "button"; i.type = ImageType.Sliced; i.color = Widgets.Go; });
-        var lobby = button.AddComponent<Button>();
-        Label("Text", button.Transform, "Lobby", 44f, TextAnchor.MiddleCenter, Color.White).Transform.LocalPosition = Vector3.Zero;
-        screen.AddComponent<ResultScreen>().lobbyButton = lobby;
-        screen.SetActive(false);
-        return screen;
     }
 
     private static GameObject Widget(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)

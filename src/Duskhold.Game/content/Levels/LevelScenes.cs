@@ -151,6 +151,9 @@ public static class LevelScenes
         camera.FieldOfView = 45f;
         camera.FarClip = 180f;
         cam.AddComponent<CameraBrain>().DefaultBlendTime = 1f;
+        // Hits and the boss may shake the view (CameraShake.ShakeMain), unless the player turned it off.
+        cam.AddComponent<CameraShake>();
+        cam.AddComponent<Duskhold.Game.Lobby.FollowsDisplaySettings>();
 
         var follow = new GameObject("PlayerCamera").AddComponent<VirtualCamera>();
         follow.ConfigureTopDown(CameraPitch, CameraDistance);

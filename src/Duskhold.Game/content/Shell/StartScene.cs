@@ -48,6 +48,7 @@ public static class StartScene
         new GameObject("Analytics").AddComponent<Duskhold.Game.Analytics.Analytics>();
 
         GlobalCanvas();
+        GameSettings.Apply();
     }
 
     private static void GlobalCanvas()

@@ -26,6 +26,7 @@ public sealed class UI_Manager : Behaviour
     [NonSerialized] public Stack<string> statesHistory = new();
     [NonSerialized] public ModalWindow? currentModal;
     [NonSerialized] private bool initialized;
+    [NonSerialized] private int modalClosedFrame = -1;
 
     /// <summary>The lobby manager that started last, while its scene lives.</summary>
     public static UI_Manager? Instance => instance.Value;
@@ -95,6 +96,26 @@ public sealed class UI_Manager : Behaviour
     public void GoToPreviousState()
     {
         if (statesHistory.Count > 0) GoToState(statesHistory.Pop(), needReturn: true);
+    }
+
+    /// <summary>
+    /// Back one screen, the way the player came (Escape): the screen left is not remembered, so
+    /// pressing again keeps going back until the first screen. A pop-up open, or one that closed
+    /// on this very key release, takes the key instead, so one press never does two things.
+    /// </summary>
+    public bool GoBack()
+    {
+        if (IsModalOpen || modalClosedFrame == Time.FrameCount || statesHistory.Count == 0) return false;
+        GoToState(statesHistory.Pop(), needReturn: false);
+        return true;
+    }
+
+    public bool IsModalOpen => currentModal is not null && currentModal.GameObject.ActiveSelf;
+
+    internal void NoteModalClosed(ModalWindow window)
+    {
+        modalClosedFrame = Time.FrameCount;
+        if (currentModal == window) currentModal = null;
     }
 
     /// <summary>Shows the pop-up registered under <paramref name="window"/>'s class, closing the one open.</summary>

@@ -51,6 +51,12 @@ public class ModalWindow : UI_State
         base.Show();
     }
 
+    public override void Hide()
+    {
+        base.Hide();
+        manager?.NoteModalClosed(this);
+    }
+
     protected override void Update()
     {
         if (Input.GetKeyUp(Key.Escape)) Hide();

@@ -40,7 +40,9 @@ public sealed class LevelupWindowPresentation : Behaviour
     protected override void Update()
     {
         sinceDealt += Time.UnscaledDeltaTime;
-        if (flash is not null) flash.color = flash.color with { A = FlashStrength * MathF.Max(0f, 1f - sinceDealt / FlashLength) };
+        // A player who turned flashes off gets the cards without the white-out.
+        var strength = Lobby.GameSettings.Flashes ? FlashStrength : 0f;
+        if (flash is not null) flash.color = flash.color with { A = strength * MathF.Max(0f, 1f - sinceDealt / FlashLength) };
         for (var i = 0; i < cards.Count; i++)
         {
             var t = Math.Clamp((sinceDealt - CardStagger * i) / CardLength, 0f, 1f);

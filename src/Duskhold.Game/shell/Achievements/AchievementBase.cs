@@ -71,6 +71,7 @@ public class AchievementBase : DataAsset
     {
         if (isGained) return;
         Log.Info("Achievement gained: " + achievementName);
+        Trace.Write("achievement", achievementName);
         var data = PlayerData.CurrentData;
         if (!data.achievmentsList.Contains(achievementName))
         {

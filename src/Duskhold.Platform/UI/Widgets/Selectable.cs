@@ -28,16 +28,25 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public Graphic? targetGraphic;
     public ColorBlock colors = new();
 
+    /// <summary>Whether the keyboard focus may land here (a widget only the pointer should use clears it).</summary>
+    public bool IsFocusable = true;
+
     private bool hovered;
     private bool held;
+    private bool focused;
     private Color fadeFrom = Color.White;
     private Color fadeTo = Color.White;
     private float fadeTime;
 
     protected bool IsHeld => held;
 
+    /// <summary>Whether the keyboard focus is here (<see cref="FocusNavigator"/>); shown like the pointer's hover.</summary>
+    public bool HasFocus => focused;
+
+    internal void SetFocused(bool value) => focused = value;
+
     public SelectionState CurrentState
-        => !IsInteractable() ? SelectionState.Disabled : held ? SelectionState.Pressed : hovered ? SelectionState.Highlighted : SelectionState.Normal;
+        => !IsInteractable() ? SelectionState.Disabled : held ? SelectionState.Pressed : hovered || focused ? SelectionState.Highlighted : SelectionState.Normal;
 
     /// <summary>Interactable itself, enabled, active and allowed by every canvas group above it.</summary>
     public bool IsInteractable() => interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(GameObject);
@@ -101,9 +110,14 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 }
 
 /// <summary>Calls its <see cref="onClick"/> handlers when clicked while interactable.</summary>
-public sealed class Button : Selectable, IPointerClickHandler
+public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public UiEvent onClick = new();
+
+    public void OnSubmit()
+    {
+        if (IsInteractable()) onClick.Invoke();
+    }
 
     public void OnPointerClick(PointerEventData eventData)
     {
@@ -113,7 +127,7 @@ public sealed class Button : Selectable, IPointerClickHandler
 }
 
 /// <summary>An on/off switch; its <see cref="graphic"/> (a check mark) shows while on.</summary>
-public sealed class Toggle : Selectable, IPointerClickHandler
+public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     // The engine keeps its own private "is on" flag for enable hooks; this one is the switch's state.
     public new bool isOn;
@@ -126,6 +140,11 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         if (eventData.button != PointerButton.Left || !IsInteractable()) return;
         SetIsOn(!isOn);
+    }
+
+    public void OnSubmit()
+    {
+        if (IsInteractable()) SetIsOn(!isOn);
     }
 
     public void SetIsOn(bool value)

@@ -8,8 +8,11 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/>, set by pressing or dragging
 /// along the slider. The fill rectangle stretches to the value and the handle sits at it.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler, IFocusMoveHandler
 {
+    /// <summary>The share of the range one arrow press moves a focused slider.</summary>
+    public float keyStep = 0.1f;
+
     public RectTransform? fillRect;
     public RectTransform? handleRect;
     public SliderDirection direction = SliderDirection.LeftToRight;
@@ -84,6 +87,17 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     {
         base.OnPointerDown(eventData);
         if (IsInteractable()) SetFromPointer(eventData.position);
+    }
+
+    /// <summary>Arrows along the slider move its value; the others move the focus on.</summary>
+    public bool OnFocusMove(Vector2 direction)
+    {
+        var along = Horizontal ? direction.X : -direction.Y;
+        if (along == 0f || !IsInteractable()) return false;
+        var sign = Reversed ? -MathF.Sign(along) : MathF.Sign(along);
+        var step = (maxValue - minValue) * keyStep;
+        value += sign * (wholeNumbers ? MathF.Max(1f, MathF.Round(MathF.Abs(step))) * MathF.Sign(step) : step);
+        return true;
     }
 
     public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
