@@ -110,7 +110,7 @@ public sealed class RaylibBackend : IPlatformBackend
         input.Read(state);
         if (engine is not null)
         {
-            if (RL.IsKeyPressed(KeyboardKey.F11) || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
+            if (FullScreenKey.FlipAsked(state))
                 engine.FullScreen = !engine.FullScreen;
             if (engine.FullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
         }
