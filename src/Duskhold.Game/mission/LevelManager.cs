@@ -21,7 +21,6 @@ public sealed class LevelManager : Behaviour
     private const float DuskShare = 0.75f;
     private const float WinScreenDelay = 2.0f;
     private const float FailScreenDelay = 2.5f;
-    private const int LevelingTableSize = 256;
 
     private static LiveReference<LevelManager> instance;
 
@@ -38,7 +37,7 @@ public sealed class LevelManager : Behaviour
     public List<AchievementBase> trackedAchievements = new();
     public Vector2 rightUpOffsets;
     public Vector2 leftDownOffsets;
-    public float[] XPForLevel = DefaultLevelingTable();
+    public float[] XPForLevel = ExperienceTable.Default();
     public GameObject? WinScreen;
     public GameObject? FailScreen;
     public GameObject? ChestScreen;
@@ -99,6 +98,7 @@ public sealed class LevelManager : Behaviour
         isAllEnemiesFreezing = false;
         player ??= GameObject.FindObjectOfType<PlayerController>(includeInactive: true);
         Time.TimeScale = 1f;
+        XPForLevel = ExperienceTable.Checked(XPForLevel);
         AudioListener.Pause = PlayerData.CurrentData.SoundVol == 0f;
     }
 
@@ -106,6 +106,7 @@ public sealed class LevelManager : Behaviour
     {
         MeasureScreenCorners();
         TrackAchievements();
+        StartCoroutine(GiveEquippedWeapons());
     }
 
     protected override void Update()
@@ -140,6 +141,25 @@ public sealed class LevelManager : Behaviour
         }
         if (ScenesLoader.Instance is { } flow && HasCurrentLevel(flow))
             flow.CurrentLevelData().AddLevelAchievementsInTracked(trackedAchievements);
+    }
+
+    /// <summary>
+    /// Once the hero is wired (two frames on), each equipped item gives its mission weapon; an item the
+    /// registry does not know gives the weapon of its own key. An item whose mission name is an artifact
+    /// (the armour, boots and charms) gives that artifact, so no equipped item is left out.
+    /// </summary>
+    private static IEnumerator GiveEquippedWeapons()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        yield return WaitForEndOfFrame.Instance;
+        if (PlayerCharController.Instance?.MyLevelingChar is not { } leveling) yield break;
+        foreach (var record in PlayerData.CurrentData.equippedItems.Values.ToList())
+        {
+            if (string.IsNullOrEmpty(record.KeyName)) continue;
+            var name = CarBaseGO.Instance?.GetItemByName(record.KeyName) is { } item ? item.missionItemName : record.KeyName;
+            if (LevelingManager.GetWeaponData(name) is null && LevelingManager.GetArtifactAtLevel(name, 0) is not null) leveling.GiveArtifact(name);
+            else leveling.GiveWeapon(name);
+        }
     }
 
     private static bool HasCurrentLevel(ScenesLoader flow)
@@ -336,16 +356,7 @@ public sealed class LevelManager : Behaviour
     }
 
     /// <summary>Replaces the experience table with its default: 5 + 10·i, plus 100 for every 20 levels.</summary>
-    public void GenerateLevelingTable() => XPForLevel = DefaultLevelingTable();
-
-    private static float[] DefaultLevelingTable()
-    {
-        var table = new float[LevelingTableSize];
-        table[0] = 5f;
-        for (var i = 1; i < table.Length; i++)
-            table[i] = table[i - 1] + 10f + (i % 20 == 0 ? 100f : 0f);
-        return table;
-    }
+    public void GenerateLevelingTable() => XPForLevel = ExperienceTable.Default();
 
     private static IDayNightLighting? Lighting => GameObject.FindObjectOfType<IDayNightLighting>();
     private static IDayNightIndicator? Indicator => GameObject.FindObjectOfType<IDayNightIndicator>();

@@ -21,7 +21,10 @@ public sealed class CrowdWorld : IEngineSystem
     /// <summary>The crowd world of the running engine.</summary>
     public static CrowdWorld Current => For(Engine.Require());
 
-    public static CrowdWorld For(Engine engine) => engine.GetService(() =>
+    // The maker lives in its own method: a lambda capturing the engine here would be allocated on every ask.
+    public static CrowdWorld For(Engine engine) => engine.FindService<CrowdWorld>() ?? Make(engine);
+
+    private static CrowdWorld Make(Engine engine) => engine.GetService(() =>
     {
         var world = new CrowdWorld(engine);
         engine.AddSystem(world);

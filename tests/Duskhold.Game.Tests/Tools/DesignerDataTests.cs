@@ -110,7 +110,7 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Contains("data/BossAwards/Level_02", output.ToString());
     }
 
-    private static void CopyDirectory(string from, string to)
+    internal static void CopyDirectory(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to));
         Directory.CreateDirectory(to);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Game.Combat;
 using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
@@ -42,12 +43,14 @@ internal static class LevelHero
 
         var health = root.AddComponent<HealthController>();
         health.SpecialName = "player";
+        health.Team = Teams.Hero;
         root.AddComponent<StatController>().stat = new StatContainer
         {
             attackPower = 1f, health = 125f, healthRegeneraion = 0.002f, cooldowns = 1f, areaRadius = 1f,
             projectilesMoveSpeed = 1f, effectsDuration = 1f, movementSpeed = 1f, pickupRange = 1f, luck = 1f,
         };
-        root.AddComponent<PlayerCharController>();
+        root.AddComponent<EffectsManager>();
+        root.AddComponent<PlayerCharController>().MyLevelingChar = Leveling.MissionLeveling.Hero(root);
         root.AddComponent<CharComponentController>();
         root.AddComponent<PlayerScript>().HC = health;
 
@@ -55,6 +58,11 @@ internal static class LevelHero
         controller.crafter.agent = agent;
         controller.warrior = Mode<PlayerWarrior>(root, warriorController);
         controller.warrior.weapon = controller.warrior.GameObject.AddComponent<PlayerWeapon>();
+        controller.warrior.weapon.bulletTemplate = TemplateLibrary.Get(Weapons.HeroBullet.TemplateName);
+        var muzzle = new GameObject("ShootPoint");
+        muzzle.Transform.SetParent(controller.warrior.Transform, worldPositionStays: false);
+        muzzle.Transform.LocalPosition = new Vector3(0.3f, 1.2f, 0.5f);
+        controller.warrior.weapon.shootPoint = muzzle.Transform;
 
         var focus = new GameObject("CameraPoint");
         focus.Transform.SetParent(root.Transform, worldPositionStays: false);

@@ -26,7 +26,7 @@ public static class LevelScenes
             SceneRegistry.Register(tuning.SceneName, () => Build(tuning));
     }
 
-    private static void Build(LevelTuning tuning)
+    internal static void Build(LevelTuning tuning)
     {
         var map = LevelMap.Build(new Random(7341));
         var hero = LevelHero.Build(LevelMap.HeroStart, tuning.HeroSpeed);
@@ -37,6 +37,7 @@ public static class LevelScenes
         mission.AddComponent<LevelQualitySettings>();
         mission.AddComponent<Pooler>();
         mission.AddComponent<StatisticsListener>();
+        var chestScreen = Leveling.MissionLeveling.Build(mission, hero.GetComponent<LevelingCharacter>()!);
         mission.AddComponent<Duskhold.Game.Analytics.AnalyticsFPSCounter>();
         var lighting = mission.AddComponent<DuskLighting>();
         lighting.sun = map.Lights.Sun;
@@ -52,6 +53,7 @@ public static class LevelScenes
         manager.TowerLogic = hud.TowerLogic;
         manager.WinScreen = hud.WinScreen;
         manager.FailScreen = hud.FailScreen;
+        manager.ChestScreen = chestScreen;
         manager.TowerRadiusAnim = TowerRadius(map.Tower.Transform);
         for (var i = 0; i < tuning.DayLengths.Length; i++)
         {

@@ -28,5 +28,14 @@ public static class SoundPresets
         ("fx", "stone", new SoundDesign { Wave = Waveform.Triangle, Frequency = 1100f, Slide = -0.5f, NoiseMix = 0.25f, Sustain = 0.015f, Decay = 0.22f, Punch = 0.6f, HighPass = 600f, Volume = 0.5f }),
         ("fx", "build", new SoundDesign { Wave = Waveform.Square, Frequency = 300f, Arpeggio = [1f, 1.33f], ArpeggioStep = 0.06f, NoiseMix = 0.3f, Sustain = 0.05f, Decay = 0.15f, Punch = 0.5f, LowPass = 3000f, Volume = 0.5f }),
         ("fx", "step", new SoundDesign { Wave = Waveform.Noise, Frequency = 900f, Sustain = 0.01f, Decay = 0.06f, LowPass = 900f, Volume = 0.25f }),
+        ("weapon", "gun", new SoundDesign { Wave = Waveform.Square, Frequency = 720f, Slide = -5f, NoiseMix = 0.55f, Sustain = 0.02f, Decay = 0.1f, Punch = 0.6f, HighPass = 300f, Volume = 0.4f }),
+        ("weapon", "turret", new SoundDesign { Wave = Waveform.Sine, Frequency = 1400f, Slide = -2f, Arpeggio = [1f, 1.5f, 1f], ArpeggioStep = 0.02f, Sustain = 0.06f, Decay = 0.1f, Volume = 0.35f }),
+        ("weapon", "mortar", new SoundDesign { Wave = Waveform.Square, Frequency = 160f, Duty = 0.5f, Slide = -2f, Arpeggio = [1f, 0.5f], ArpeggioStep = 0.05f, Sustain = 0.03f, Decay = 0.12f, Punch = 1f, LowPass = 900f, Volume = 0.6f }),
+        ("weapon", "flame", new SoundDesign { Wave = Waveform.Noise, Frequency = 600f, Attack = 0.05f, Sustain = 0.4f, Decay = 0.3f, LowPass = 1200f, LowPassSweep = 800f, HighPass = 120f, Volume = 0.45f }),
+        ("weapon", "ring", new SoundDesign { Wave = Waveform.Triangle, Frequency = 1500f, Slide = -1.5f, VibratoDepth = 0.05f, VibratoRate = 30f, Sustain = 0.05f, Decay = 0.2f, HighPass = 700f, Volume = 0.35f }),
+        ("weapon", "orbital", new SoundDesign { Wave = Waveform.Sine, Frequency = 330f, Slide = 1.2f, VibratoDepth = 0.04f, VibratoRate = 8f, Attack = 0.04f, Sustain = 0.2f, Decay = 0.3f, Volume = 0.4f }),
+        ("weapon", "acid", new SoundDesign { Wave = Waveform.Noise, Frequency = 300f, Slide = -0.4f, Attack = 0.02f, Sustain = 0.12f, Decay = 0.35f, LowPass = 900f, Volume = 0.45f }),
+        ("weapon", "flail", new SoundDesign { Wave = Waveform.Square, Frequency = 90f, Slide = -0.3f, VibratoDepth = 0.1f, VibratoRate = 12f, NoiseMix = 0.2f, Sustain = 0.1f, Decay = 0.32f, Punch = 0.6f, LowPass = 1600f, Volume = 0.5f }),
+        ("weapon", "laser", new SoundDesign { Wave = Waveform.Saw, Frequency = 880f, Slide = 0.6f, VibratoDepth = 0.08f, VibratoRate = 22f, Attack = 0.02f, Sustain = 0.35f, Decay = 0.25f, LowPass = 5000f, Volume = 0.35f }),
     ];
 }

@@ -11,10 +11,16 @@ public sealed class UI_CanvasManager : Behaviour
 
     public static UI_CanvasManager? Instance => _instance.GetOrFind();
 
+    /// <summary>
+    /// Pauses and shows the level-up canvas. A canvas left on from the last time is switched off and on
+    /// again, so whatever opens the window on enable runs every time; the pause comes first, so a window
+    /// that cannot open lifts it again.
+    /// </summary>
     public void OpenLevelUpWindow()
     {
-        LevelUpCanvas?.SetActive(true);
         Time.TimeScale = 0f;
+        LevelUpCanvas?.SetActive(false);
+        LevelUpCanvas?.SetActive(true);
     }
 
     public void CloseLevelUpWIndow()

@@ -16,6 +16,9 @@ public sealed class GemXP
     /// <summary>Seconds before a new gem can be collected.</summary>
     public float spawn_time = 0.3f;
 
+    /// <summary>A pick-up (on a template) whose effect also fires when a gem is collected; none for ordinary gems.</summary>
+    public DroppedItem? droppedItem;
+
     /// <summary>How close the player's body must come to collect a gem.</summary>
     public float pickupRadius = 0.9f;
 

@@ -127,10 +127,19 @@ public sealed class XPOrbPool : Behaviour
     {
         var exp = gems!.Exp[slot];
         var coins = gems.Coins[slot];
-        if (PlayerCharController.Instance is { } player) player.GetComponent<IExperienceReceiver>()?.GiveXP(exp);
+        var player = PlayerCharController.Instance;
+        if (player is not null) (player.MyLevelingChar as IExperienceReceiver ?? player.GetComponent<IExperienceReceiver>())?.GiveXP(exp);
         if (coins > 0) SoundsManager.CreateSoundOnCamera("fx:coin", 1f, true);
         if (exp > 0f) SoundsManager.CreateSoundOnCamera("fx:xp", 1f, true);
         if (coins > 0 && StatisticsListener.Instance is { } stats) stats.Gold += coins;
+        if (XPGemTemplate.droppedItem is { } carried && player is not null) TakeCarriedItem(carried, player.Transform);
+    }
+
+    /// <summary>Gems are slots, not objects, so the pick-up a gem carries takes effect as a copy of its own.</summary>
+    private static void TakeCarriedItem(DroppedItem carried, Transform player)
+    {
+        var copy = Instantiate(carried.GameObject, player.Position, Quaternion.Identity);
+        copy.GetComponent<DroppedItem>()?.TakeBy(player);
     }
 
     protected override void LateUpdate()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duskhold.Game.Shell;
 using Duskhold.Platform;
+using Duskhold.Platform.Crowds;
 
 namespace Duskhold.Game.Mission;
 
@@ -10,6 +11,8 @@ public delegate void FloatEntityEvent(float value);
 /// <summary>
 /// Health of anything that can be hurt: the player, enemies, bosses, destructibles. A hit removes
 /// exactly min(damage, health); the first hit that empties it kills, and nothing revives it.
+/// While it is switched on and alive it owns one body in the shared body index, which is how weapons
+/// and crowds find it; a switched-off, dead or destroyed one is in no index.
 /// </summary>
 public sealed class HealthController : Behaviour
 {
@@ -28,6 +31,21 @@ public sealed class HealthController : Behaviour
     public new bool Alive;
     [Serialized] private GameObject? bloodTemplate;
     public float invincTime;
+    /// <summary>Radius of the body weapons hit.</summary>
+    public float BodyRadius = 0.5f;
+    /// <summary>
+    /// True while the body follows the object's transform every fixed step; a crowd system that moves
+    /// the thing itself clears it and moves <see cref="Body"/> directly.
+    /// </summary>
+    [NonSerialized] public bool BodyFollowsTransform = true;
+
+    private bool started;
+
+    /// <summary>This component's body in the shared index; <see cref="CrowdHandle.None"/> while switched off or dead.</summary>
+    public CrowdHandle Body { get; private set; } = CrowdHandle.None;
+
+    /// <summary>When the body joined the index: the earlier one wins a tie between equally near targets.</summary>
+    public long BodyOrder => CrowdWorld.Current.Bodies.IsLive(Body) ? CrowdWorld.Current.Bodies.Store.Sequence[Body.Slot] : long.MaxValue;
 
     /// <summary>
     /// Every started, not yet destroyed health component, in the order they started (a search that
@@ -50,6 +68,38 @@ public sealed class HealthController : Behaviour
         Alive = true;
         Health = MaxHealth;
         controllers.Add(this);
+        started = true;
+        JoinIndex();
+    }
+
+    protected override void OnEnable()
+    {
+        if (started) JoinIndex();
+    }
+
+    protected override void OnDisable() => LeaveIndex();
+
+    protected override void FixedUpdate()
+    {
+        if (!BodyFollowsTransform) return;
+        var bodies = CrowdWorld.Current.Bodies;
+        if (!bodies.IsLive(Body)) return;
+        bodies.Move(Body, Transform.Position);
+        bodies.Store.Team[Body.Slot] = Team;
+        bodies.Store.Radius[Body.Slot] = BodyRadius;
+    }
+
+    private void JoinIndex()
+    {
+        if (!Alive || CrowdWorld.Current.Bodies.IsLive(Body)) return;
+        Body = CrowdWorld.Current.Bodies.Add(this, Transform.Position, BodyRadius, Team);
+    }
+
+    private void LeaveIndex()
+    {
+        if (Engine.Current is null) return;
+        CrowdWorld.Current.Bodies.Remove(Body);
+        Body = CrowdHandle.None;
     }
 
     protected override void Update()
@@ -57,7 +107,11 @@ public sealed class HealthController : Behaviour
         if (invincTime > 0f) invincTime -= Time.DeltaTime;
     }
 
-    protected override void OnDestroy() => controllers.Remove(this);
+    protected override void OnDestroy()
+    {
+        controllers.Remove(this);
+        LeaveIndex();
+    }
 
     /// <summary>Removes min(<paramref name="dmg"/>, health) and answers that amount; 0 when dead or invincible.</summary>
     public float TakeDamage(float dmg)
@@ -69,6 +123,7 @@ public sealed class HealthController : Behaviour
         if (Health <= 0f)
         {
             Alive = false;
+            LeaveIndex();
             OnDeath?.Invoke();
             var kills = StatisticsListener.Instance?.Kills ?? 0;
             EventManager.Publish(EventsNames.EnemyKilled, new object[] { SpecialName, kills });

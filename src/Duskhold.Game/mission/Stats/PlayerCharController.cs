@@ -1,3 +1,4 @@
+using Duskhold.Game.Combat;
 using Duskhold.Platform;
 
 namespace Duskhold.Game.Mission;
@@ -12,6 +13,11 @@ public sealed class PlayerCharController : Behaviour
 
     public HealthController? healthController;
     public CharComponentController? charComponentController;
+
+    /// <summary>The player's leveling character: everything that gives experience, weapons or healing goes through it.</summary>
+    public LevelingCharacter? MyLevelingChar;
+    /// <summary>The status-effect host on the same object, looked up at start.</summary>
+    public EffectsManager? effectManager;
 
     /// <summary>While set, the character's weapons hold their fire.</summary>
     public bool stopControll;
@@ -35,6 +41,8 @@ public sealed class PlayerCharController : Behaviour
         healthController.Health = fraction * stats.health;
         currentRegenrationSpeed = stats.healthRegeneraion;
     }
+
+    protected override void Start() => effectManager ??= GetComponent<EffectsManager>();
 
     protected override void Update()
     {

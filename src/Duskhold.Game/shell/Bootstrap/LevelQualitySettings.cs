@@ -1,3 +1,4 @@
+using Duskhold.Game.Combat;
 using Duskhold.Platform;
 
 namespace Duskhold.Game.Shell;
@@ -14,7 +15,17 @@ public sealed class LevelQualitySettings : Behaviour
     public float DebrisLifetime = 11f;
     public float RespawnDistanceSoft = 40f;
     public float RespawnDistanceHard = 60f;
+    public ObjectLimitPool? BodiesPool;
+    public ObjectLimitPool? BloodPool;
+    public ObjectLimitPool? DebrisPool;
 
     /// <summary>The level's settings (searched once and cached); null in a level without them.</summary>
     public static LevelQualitySettings? Instance => _instance.GetOrFind();
+
+    /// <summary>A new mission starts its budget of ragdoll deaths afresh.</summary>
+    protected override void Start()
+    {
+        RagdollOnDeath.TotalPosibleRagdolls = RagdollsAtOnce;
+        RagdollOnDeath.CurrentRagdolls = 0;
+    }
 }

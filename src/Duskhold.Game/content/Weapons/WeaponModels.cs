@@ -1,0 +1,99 @@
+using System.Numerics;
+using Duskhold.Platform;
+using Duskhold.Platform.Rendering;
+using Duskhold.Game.Content.Models;
+using Duskhold.Platform.Rendering.Models;
+
+namespace Duskhold.Game.Content.Weapons;
+
+/// <summary>The weapons' procedural models and projectile meshes, each built once and shared by every copy.</summary>
+internal static class WeaponModels
+{
+    private static readonly Dictionary<string, Mesh> meshes = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Material> materials = new(StringComparer.Ordinal);
+    private static readonly object gate = new();
+
+    public static Material Metal => Solid("WeaponMetal", Palette.Iron);
+    public static Material Dark => Solid("WeaponDark", Palette.IronDark);
+    public static Material Wooden => Solid("WeaponWood", Palette.WoodDark);
+
+    public static Material Solid(string name, Color color) => Cached(materials, name, () => new Material(name, color));
+
+    public static Material Glow(string name, Color color, float strength = 1f) => Cached(materials, name, () => ModelLibrary.Glowing(name, color, strength));
+
+    /// <summary>A mesh made once by <paramref name="build"/> and then shared.</summary>
+    public static Mesh Mesh(string name, Action<MeshBuilder> build) => Cached(meshes, name, () =>
+    {
+        var b = new MeshBuilder();
+        build(b);
+        return b.ToMesh(name);
+    });
+
+    /// <summary>A drawn part under <paramref name="parent"/>.</summary>
+    public static GameObject Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at, bool shadows = true)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        go.Transform.LocalPosition = at;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        r.CastShadows = shadows;
+        return go;
+    }
+
+    /// <summary>An empty point under <paramref name="parent"/> (muzzles, pivots).</summary>
+    public static Transform Point(Transform parent, string name, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        go.Transform.LocalPosition = at;
+        return go.Transform;
+    }
+
+    public static Mesh Barrel(string name, float length, float radius) => Mesh(name, b =>
+    {
+        b.With(MeshBuilder.Place(Vector3.Zero, new Vector3(90f, 0f, 0f)), m => m.Cylinder(Vector3.Zero, radius, radius * 0.85f, length, 8, Palette.IronDark));
+    });
+
+    public static Mesh Ball(string name, float radius, Color color, int detail = 2, float jitter = 0f)
+        => Mesh(name, b => b.Ball(Vector3.Zero, new Vector3(radius), detail, color, jitter));
+
+    public static Mesh Box(string name, Vector3 size, Color color) => Mesh(name, b => b.Box(Vector3.Zero, size, color));
+
+    /// <summary>A flat disc lying on the ground, for areas and blasts.</summary>
+    public static Mesh Disc(string name, float radius, Color centre, Color rim) => Mesh(name, b =>
+    {
+        const int segments = 20;
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = MathF.Tau * i / segments;
+            var a1 = MathF.Tau * (i + 1) / segments;
+            b.FlatTriangle(new Vector3(0f, 0.04f, 0f), new Vector3(MathF.Cos(a1) * radius, 0.04f, MathF.Sin(a1) * radius),
+                new Vector3(MathF.Cos(a0) * radius, 0.04f, MathF.Sin(a0) * radius), i % 2 == 0 ? centre : rim);
+        }
+    });
+
+    /// <summary>A tapering blade lying flat, pointing along +z.</summary>
+    public static Mesh Blade(string name, float length, float width, Color color) => Mesh(name, b =>
+    {
+        var tip = new Vector3(0f, 0f, length * 0.5f);
+        var tail = new Vector3(0f, 0f, -length * 0.5f);
+        var l = new Vector3(-width * 0.5f, 0.03f, 0f);
+        var r = new Vector3(width * 0.5f, 0.03f, 0f);
+        var top = new Vector3(0f, 0.08f, 0f);
+        b.FlatTriangle(tip, l, top, color);
+        b.FlatTriangle(tip, top, r, color);
+        b.FlatTriangle(tail, top, l, color);
+        b.FlatTriangle(tail, r, top, color);
+    });
+
+    private static T Cached<T>(Dictionary<string, T> cache, string name, Func<T> make)
+    {
+        lock (gate)
+        {
+            if (!cache.TryGetValue(name, out var value)) cache[name] = value = make();
+            return value;
+        }
+    }
+}
