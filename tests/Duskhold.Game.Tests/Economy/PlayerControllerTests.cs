@@ -150,8 +150,7 @@ public sealed class PlayerControllerTests : IDisposable
     {
         world.StepSeconds(0.6);
         Assert.Same(player.crafter, player.current_mode);
-        var tree = new GameObject("Tree").Transform;
-        tree.Position = new Vector3(0.6f, 0f, 0.6f);
+        var tree = DayFixture.Resource("Tree", DayFixture.Product("wood"), new Vector3(0.6f, 0f, 0.6f));
         player.crafter!.targets_list.Add(tree);
         player.crafter.active_craft = true;
         Stick(-1f, 0f);

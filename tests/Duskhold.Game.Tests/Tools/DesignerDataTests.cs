@@ -110,6 +110,24 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Contains("data/BossAwards/Level_02", output.ToString());
     }
 
+    [Theory]
+    [InlineData("products.json", "\"speed\": 9", "\"speed\": \"fast\"", "data/Economy/products.json: entry 'wood', field 'speed'")]
+    [InlineData("resources.json", "\"product\": \"stone\", \"models\": [\"Rock\"]", "\"product\": \"gravel\", \"models\": [\"Rock\"]", "data/Economy/resources.json: entry 'rock', field 'product'")]
+    [InlineData("build_zones.json", "\"stages\": [{\"wood\": 6}, ", "\"stages\": [{\"wod\": 6}, ", "data/Economy/build_zones.json: entry 'Level_01.zones[0].stages[0]', field 'wod'")]
+    public void A_broken_day_table_fails_with_a_line_naming_file_entry_and_field(string file, string good, string bad, string expected)
+    {
+        CopyDirectory(TextAssets.DefaultRoot, copy);
+        var path = Path.Combine(copy, "data", "Economy", file);
+        var text = System.IO.File.ReadAllText(path);
+        Assert.Contains(good, text);
+        System.IO.File.WriteAllText(path, text.Replace(good, bad));
+        TextAssets.Root = copy;
+        var output = new StringWriter();
+
+        Assert.Equal(1, ContentCheck.Report(output));
+        Assert.Contains(expected, output.ToString());
+    }
+
     internal static void CopyDirectory(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to));

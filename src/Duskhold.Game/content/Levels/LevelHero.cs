@@ -16,7 +16,7 @@ namespace Duskhold.Game.Content.Levels;
 /// </summary>
 internal static class LevelHero
 {
-    private static readonly AnimatorController crafterController = Controller("HeroCrafter", hands: false);
+    private static readonly AnimatorController crafterController = CrafterController();
     private static readonly AnimatorController warriorController = Controller("HeroWarrior", hands: true);
 
     public static PlayerController Build(Vector3 at, float speed)
@@ -56,6 +56,7 @@ internal static class LevelHero
 
         controller.crafter = Mode<PlayerCrafter>(root, crafterController);
         controller.crafter.agent = agent;
+        Gathering(root, controller.crafter);
         controller.warrior = Mode<PlayerWarrior>(root, warriorController);
         controller.warrior.weapon = controller.warrior.GameObject.AddComponent<PlayerWeapon>();
         controller.warrior.weapon.bulletTemplate = TemplateLibrary.Get(Weapons.HeroBullet.TemplateName);
@@ -71,6 +72,31 @@ internal static class LevelHero
         return controller;
     }
 
+    /// <summary>
+    /// The gathering mode's reach (a trigger round the hero that lists the resources near it), its
+    /// hand tool for wood and stone, and the anchor on the back where products land and pile up.
+    /// </summary>
+    private static void Gathering(GameObject root, PlayerCrafter crafter)
+    {
+        var reach = crafter.GameObject.AddComponent<SphereCollider>();
+        reach.IsTrigger = true;
+        reach.Radius = 1.5f;
+        reach.Center = new Vector3(0f, 0.9f, 0f);
+        crafter.min_distance_to_obstacle = 1.35f;
+
+        var tools = crafter.GameObject.AddComponent<ToolsController>();
+        var axe = crafter.Transform.FindDeep("Tool");
+        tools.default_tool = axe;
+        tools.tools.Add(new ProductID_Tool { product_id = "wood", tool = axe, animation_number = 0 });
+        tools.tools.Add(new ProductID_Tool { product_id = "stone", tool = axe, animation_number = 1 });
+        crafter.tools_controller = tools;
+
+        var back = new GameObject("ProductsPoint");
+        back.Transform.SetParent(root.Transform, worldPositionStays: false);
+        back.Transform.LocalPosition = new Vector3(0f, 1.25f, -0.42f);
+        crafter.point_for_products = back.Transform;
+    }
+
     private static T Mode<T>(GameObject root, AnimatorController animation) where T : PlayerMode_Base, new()
     {
         var model = ModelLibrary.Build("Hero", root.Transform);
@@ -80,6 +106,24 @@ internal static class LevelHero
         var mode = model.AddComponent<T>();
         mode.animator = animator;
         return mode;
+    }
+
+    /// <summary>
+    /// The gathering mode's controller: idle and walking, and the 0.6 s striking action that any
+    /// "action" restarts; half way through it calls <see cref="PlayerCrafter.ChopStrike"/>.
+    /// </summary>
+    internal static AnimatorController CrafterController()
+    {
+        var c = Controller("HeroCrafter", hands: false)
+            .Trigger("action").Trigger("action_end").Float("blend_action").Float("blend_idle").Float("blend_walk");
+        var layer = c.Layers[0];
+        var strike = layer.AddState("Action", length: 0.6f);
+        strike.Clip = "Strike";
+        strike.Event(0.5f, nameof(PlayerCrafter.ChopStrike));
+        layer.FromAny(strike, 0.05f).When("action").ToSelfAllowed();
+        strike.To(layer.States[0], 0.1f).When("action_end");
+        strike.To(layer.States[0], 0.1f).AfterExitTime();
+        return c;
     }
 
     /// <summary>Idle and walking on the base layer by "movement"; the fighter adds a "hands" layer that its mode fades in and out.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Game.Content.Day;
 using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
@@ -8,8 +9,9 @@ using Duskhold.Platform.UI;
 namespace Duskhold.Game.Content.Levels;
 
 /// <summary>
-/// The level's interface: the HUD (health bar, day and time left), the floating stick (the on-foot
-/// controls), the tower panel (the tower controls) and the provisional win and fail screens.
+/// The level's interface: the HUD (health bar, day and time left, the carried products or coins,
+/// popups and first-run hints), the floating stick (the on-foot
+/// controls), the tower panel (the tower controls and the stat shop) and the provisional win and fail screens.
 /// </summary>
 internal static class LevelHud
 {
@@ -21,12 +23,14 @@ internal static class LevelHud
 
     public sealed record Built(GameObject PlayerLogic, GameObject TowerLogic, GameObject WinScreen, GameObject FailScreen);
 
-    public static Built Build(HealthController heroHealth)
+    public static Built Build(PlayerController hero)
     {
         var canvas = Widgets.Canvas("HUD", 0);
-        BuildHud(canvas.Transform, heroHealth);
+        BuildHud(canvas.Transform, hero.GetComponent<HealthController>()!);
+        DayHud.Build(canvas.GameObject);
         var stick = BuildStick(canvas.Transform);
         var tower = BuildTowerPanel(canvas.Transform);
+        DayHud.StatShop(tower, hero.GetComponent<StatController>()!);
         var screens = Widgets.Canvas("ResultScreens", 10).Transform;
         var win = BuildResult(screens, "WinScreen", "Victory!", new Color(0.95f, 0.8f, 0.3f));
         var fail = BuildResult(screens, "FailScreen", "You have fallen", new Color(0.9f, 0.35f, 0.3f));
@@ -56,7 +60,6 @@ internal static class LevelHud
         hud.dayNightText = Label("DayNight", canvas, "Day 1", 54f, TextAnchor.UpperCenter, Color.White, TopCentre, new Vector2(0f, 24f), new Vector2(600f, 70f));
         hud.dayNightText.fontStyle = FontFace.Bold;
         hud.timerText = Label("TimeLeft", canvas, "", 34f, TextAnchor.UpperCenter, new Color(1f, 0.92f, 0.7f), TopCentre, new Vector2(0f, 92f), new Vector2(600f, 50f));
-        hud.goldText = Label("Gold", canvas, "", 34f, TextAnchor.UpperLeft, new Color(1f, 0.85f, 0.3f), TopLeft, new Vector2(44f, 100f), new Vector2(400f, 50f));
     }
 
     private static GameObject BuildStick(Transform canvas)
@@ -83,8 +86,8 @@ internal static class LevelHud
 
     private static GameObject BuildTowerPanel(Transform canvas)
     {
-        var panel = Widget("TowerLogic", canvas, BottomCentre, new Vector2(0f, -60f), new Vector2(620f, 190f));
         // The panel and button sprites are white masks: without a colour they would carry white text on white.
+        var panel = Widget("TowerLogic", canvas, BottomCentre, new Vector2(0f, -60f), new Vector2(640f, 330f));
         panel.AddComponent<Image>().Also(i => { i.spriteName = "panel"; i.type = ImageType.Sliced; i.color = Widgets.PanelColor; });
         Label("Title", panel.Transform, "Inside the tower", 40f, TextAnchor.UpperCenter, Color.White, TopCentre, new Vector2(0f, 18f), new Vector2(580f, 56f));
         var button = Widget("Leave", panel.Transform, BottomCentre, new Vector2(0f, -20f), new Vector2(360f, 90f));

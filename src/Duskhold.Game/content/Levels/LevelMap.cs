@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Game.Content.Day;
 using Duskhold.Game.Content.Scenery;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
@@ -11,8 +12,8 @@ namespace Duskhold.Game.Content.Levels;
 
 /// <summary>
 /// The first map: an 80×80 meadow on the terrain layer with the tower at its centre (door to the
-/// south, towards the camera) and a campfire by it, woods and rocks around, fences, the places
-/// where build zones will stand, and the night spawn point at the northern edge.
+/// south, towards the camera) and a campfire by it, woods and rocks around (most of them resources
+/// that regrow), fences, the roads to the build places, and the night spawn point at the northern edge.
 /// </summary>
 internal static class LevelMap
 {
@@ -22,7 +23,8 @@ internal static class LevelMap
     public static readonly Vector3 NightSpawn = new(0f, 0f, 35f);
     public static readonly Vector3 HeroStart = new(0f, 0f, -9f);
 
-    private static readonly Vector3[] BuildZonePlaces = [new(-10f, 0f, -4f), new(10f, 0f, -4f), new(-10f, 0f, 7f), new(10f, 0f, 7f)];
+    /// <summary>Where the build places stand; the roads lead there and the build-zone table puts its plots on them.</summary>
+    public static readonly Vector3[] BuildZonePlaces = [new(-10f, 0f, -4f), new(10f, 0f, -4f), new(-10f, 0f, 7f), new(10f, 0f, 7f)];
 
     /// <summary>Where the campfire burns: on the plaza, beside the door and off the hero's way out.</summary>
     private static readonly Vector3 CampfirePlace = new(4.2f, 0f, -4.6f);
@@ -35,7 +37,7 @@ internal static class LevelMap
 
     public sealed record Built(GameObject Tower, Transform Door, Transform Exit, Transform Spawn, OutdoorLights Lights, Light Campfire, MapBoundary Boundary);
 
-    public static Built Build(Random random)
+    public static Built Build(Random random, DayResources resources)
     {
         var lights = OutdoorLights.Build(55f, -35f);
         BuildGround(new Random(GroundSeed));
@@ -44,9 +46,8 @@ internal static class LevelMap
         var door = Point("TowerDoor", TowerDoor);
         var exit = Point("TowerExit", TowerExit);
         var spawn = Point("EnemiesSpawnPoint", NightSpawn);
-        foreach (var place in BuildZonePlaces) Prop("Workshop0", place, 0f, solid: false);
         BuildFences();
-        BuildWoods(random);
+        BuildWoods(random, resources);
         var navigation = new GameObject("Navigation").AddComponent<NavigationArea>();
         navigation.Size = new Vector3(Size, 4f, Size);
         navigation.ObstacleLayers = GameLayers.Obstacles;
@@ -108,7 +109,7 @@ internal static class LevelMap
         for (var i = 0; i < 3; i++) Prop("Fence", new Vector3(-17f, 0f, 12f + i * 2.1f), 90f, solid: true);
     }
 
-    private static void BuildWoods(Random random)
+    private static void BuildWoods(Random random, DayResources resources)
     {
         string[] trees = ["TreePine", "TreePine2", "TreeRound", "TreeRound2"];
         for (var i = 0; i < 90; i++)
@@ -118,10 +119,9 @@ internal static class LevelMap
             var p = new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
             if (MathF.Abs(p.X) > 38f || MathF.Abs(p.Z) > 38f) continue;
             if (MathF.Abs(p.X) < 4f && p.Z > 0f) continue; // the night's road
-            var tree = Prop(trees[i % trees.Length], p, random.NextSingle() * 360f, solid: true);
-            var s = 0.85f + random.NextSingle() * 0.45f;
-            tree.Transform.LocalScale = new Vector3(s);
-            if (tree.GetComponent<ModelPoser>() is { } poser) poser.FallbackPhase = random.NextSingle();
+            var yaw = random.NextSingle() * 360f;
+            var tree = resources.Plant(trees[i % trees.Length], p, yaw, 0.85f + random.NextSingle() * 0.45f);
+            if (tree.GetComponentInChildren<ModelPoser>() is { } poser) poser.FallbackPhase = random.NextSingle();
         }
         foreach (var (model, x, z) in new[]
                  {
@@ -129,7 +129,11 @@ internal static class LevelMap
                      ("Bush", -8.5f, -8.5f), ("Bush", 7f, -9.5f), ("Rock", 3.2f, -13f), ("RockLarge", -13.5f, 1.5f),
                      ("Bush", 13.5f, 2f), ("Rock", -3.5f, 13f), ("TreeRound", -6.5f, -13f), ("TreePine", 6f, 14f),
                  })
-            Prop(model, new Vector3(x, 0f, z), random.NextSingle() * 360f, solid: model != "Bush");
+        {
+            var yaw = random.NextSingle() * 360f;
+            if (resources.IsResource(model)) resources.Plant(model, new Vector3(x, 0f, z), yaw, 1f);
+            else Prop(model, new Vector3(x, 0f, z), yaw, solid: model != "Bush");
+        }
     }
 
     private static GameObject Prop(string model, Vector3 at, float yaw, bool solid)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Game.Content.Day;
 using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
 using Duskhold.Game.Shell;
@@ -28,10 +29,13 @@ public static class LevelScenes
 
     internal static void Build(LevelTuning tuning)
     {
-        var map = LevelMap.Build(new Random(7341));
+        ProductLayers();
+        var products = DayProducts.Templates();
+        var map = LevelMap.Build(new Random(7341), DayResources.Load(products));
+        BuildZones.Build(tuning.SceneName, products);
         var hero = LevelHero.Build(LevelMap.HeroStart, tuning.HeroSpeed);
         hero.mapBoundary = map.Boundary;
-        var hud = LevelHud.Build(hero.GetComponent<HealthController>()!);
+        var hud = LevelHud.Build(hero);
 
         var mission = new GameObject("LevelManager");
         mission.AddComponent<LevelQualitySettings>();
@@ -69,6 +73,19 @@ public static class LevelScenes
         manager.PlayerCamera = playerCamera;
         manager.TowerCamera = towerCamera;
         BuildDoor(hud.PlayerLogic);
+    }
+
+    /// <summary>
+    /// Products on the ground only land on the terrain, and flying ones touch nothing: they would
+    /// otherwise knock the hero about and be counted by every trigger they pass.
+    /// </summary>
+    private static void ProductLayers()
+    {
+        for (var layer = 0; layer < Layers.Count; layer++)
+        {
+            Physics.IgnoreLayerCollision(GameLayers.Product, layer);
+            if (layer != GameLayers.Ground) Physics.IgnoreLayerCollision(GameLayers.ProductFloor, layer);
+        }
     }
 
     /// <summary>The door trigger in front of the tower: at night it takes the hero in.</summary>

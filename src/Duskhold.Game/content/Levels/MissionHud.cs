@@ -7,28 +7,24 @@ namespace Duskhold.Game.Content.Levels;
 
 /// <summary>
 /// The level's small HUD: the day or night number, the day's time left or the enemies still
-/// standing, and the run's gold while the hero is in the tower.
+/// standing.
 /// </summary>
-public sealed class MissionHud : Behaviour, IDayNightIndicator, IInfoPanelFaces
+public sealed class MissionHud : Behaviour, IDayNightIndicator
 {
     public Text? dayNightText;
     public Text? timerText;
-    public Text? goldText;
 
     private bool night;
 
     protected override void Start()
     {
         SetDay();
-        ShowResources();
     }
 
     protected override void Update()
     {
         if (LevelManager.Instance is not { } level) return;
         if (timerText is not null) timerText.text = night ? EnemiesLeft(level) : TimeLeft(level);
-        if (goldText is { } gold && gold.GameObject.ActiveSelf)
-            gold.text = "Gold " + ((int)(StatisticsListener.Instance?.Gold ?? 0f)).ToString(CultureInfo.InvariantCulture);
     }
 
     public void SetDay()
@@ -42,10 +38,6 @@ public sealed class MissionHud : Behaviour, IDayNightIndicator, IInfoPanelFaces
         night = true;
         Label("Night");
     }
-
-    public void ShowResources() => goldText?.GameObject.SetActive(false);
-
-    public void ShowCoins() => goldText?.GameObject.SetActive(true);
 
     private void Label(string phase)
     {

@@ -32,6 +32,7 @@ public sealed class StatisticsListener : Behaviour
             var spent = MathF.Max(0f, _g - value);
             _g = value;
             EventManager.Publish(EventsNames.MoneyGained, new object[] { spent });
+            Economy.UI_LevelManager.Instance?.info_panel?.UpdateUI();
         }
     }
 

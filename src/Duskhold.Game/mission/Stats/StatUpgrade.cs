@@ -94,6 +94,7 @@ public sealed class StatUpgrade : Behaviour
         AttackButton?.Show(AttackLevel, AttackCost, gold);
         SpeedButton?.Show(SpeedLevel, SpeedCost, gold);
         RangeButton?.Show(RangeLevel, RangeCost, gold);
+        Economy.UI_LevelManager.Instance?.info_panel?.UpdateUI();
     }
 
     private static void Bind(StatUpgradeButton? button, Action buy)

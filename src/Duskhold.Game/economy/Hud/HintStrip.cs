@@ -1,0 +1,65 @@
+using Duskhold.Game.Mission;
+using Duskhold.Platform;
+using Duskhold.Platform.Storage;
+using Duskhold.Platform.UI;
+
+namespace Duskhold.Game.Economy;
+
+/// <summary>
+/// The first-run hints along the bottom of the screen: one at a time, each until the player has
+/// done what it says once. What has been done is kept in the settings, so a hint never returns.
+/// </summary>
+public sealed class HintStrip : Behaviour
+{
+    public const string PrefsKey = "hints_done";
+
+    /// <summary>The hints in the order a new player meets them; each is done by the action it names.</summary>
+    public static readonly (string Text, Func<bool> Done)[] Hints =
+    [
+        ("Move with WASD or the arrow keys, drag anywhere on the screen, or use a gamepad stick",
+            static () => Input.GetAxis("Horizontal") != 0f || Input.GetAxis("Vertical") != 0f),
+        ("Walk into a tree or rock and keep holding the direction to strike it",
+            static () => Crafter is { ActiveCraft: true }),
+        ("Carry wood and stone to a building plot and stand on it to build",
+            static () => Crafter is { put_process: true }),
+        ("Press Space to shelter in the tower, and Space again to come out",
+            static () => LevelManager.Instance is { PlayerTowerState: true }),
+        ("Press P to switch to the fighting mode, and P again to gather",
+            static () => LevelManager.Instance?.player is { } p && p.current_mode is not null && p.current_mode == p.warrior),
+    ];
+
+    public Text? label;
+    public GameObject? strip;
+
+    private int done;
+
+    private static PlayerCrafter? Crafter => LevelManager.Instance?.player?.crafter;
+
+    /// <summary>The hints done so far, as bits: hint i is done when bit i is set.</summary>
+    public int Done => done;
+
+    protected override void Awake() => done = Prefs.GetInt(PrefsKey, 0);
+
+    protected override void Update()
+    {
+        // A hint done out of turn counts too, so it is never shown for something already learnt.
+        var before = done;
+        for (var i = 0; i < Hints.Length; i++)
+            if ((done & (1 << i)) == 0 && Hints[i].Done()) done |= 1 << i;
+        if (done != before)
+        {
+            Prefs.SetInt(PrefsKey, done);
+            Prefs.Flush();
+        }
+        var current = Current();
+        strip?.SetActive(current >= 0);
+        if (current >= 0 && label is not null) label.text = Hints[current].Text;
+    }
+
+    private int Current()
+    {
+        for (var i = 0; i < Hints.Length; i++)
+            if ((done & (1 << i)) == 0) return i;
+        return -1;
+    }
+}
