@@ -1,9 +1,6 @@
 using System.Numerics;
-<<<<<<< HEAD
-using Duskhold.Game.Content.Day;
-=======
 using Duskhold.Game.Combat;
->>>>>>> enemies
+using Duskhold.Game.Content.Day;
 using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
 using Duskhold.Game.Shell;
@@ -84,7 +81,6 @@ public static class LevelScenes
         BuildDoor(hud.PlayerLogic);
     }
 
-<<<<<<< HEAD
     /// <summary>
     /// Products on the ground only land on the terrain, and flying ones touch nothing: they would
     /// otherwise knock the hero about and be counted by every trigger they pass.
@@ -96,14 +92,14 @@ public static class LevelScenes
             Physics.IgnoreLayerCollision(GameLayers.Product, layer);
             if (layer != GameLayers.Ground) Physics.IgnoreLayerCollision(GameLayers.ProductFloor, layer);
         }
-=======
+    }
+
     private static ObjectLimitPool LimitPool(string name, int capacity, int perFrame)
     {
         var pool = new GameObject(name).AddComponent<ObjectLimitPool>();
         pool.Capacity = capacity;
         pool.ElementsPerUpdate = perFrame;
         return pool;
->>>>>>> enemies
     }
 
     /// <summary>The door trigger in front of the tower: at night it takes the hero in.</summary>
