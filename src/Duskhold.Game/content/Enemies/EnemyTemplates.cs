@@ -92,6 +92,7 @@ public static class EnemyTemplates
         ragdoll.RigScale = kind.Scale;
         enemy.Ragdoller = ragdoll;
         root.AddComponent<PooledEnemy>();
+        root.AddComponent<SpawnerObject>();
         return enemy;
     }
 
