@@ -148,6 +148,24 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Contains(expected, problems.Items.Select(p => p.ToString()));
     }
 
+    [Theory]
+    [InlineData("\"unitDistance\": 9", "\"unitDistance\": 0", "data/Levels/levels.json: entry 'Level_01.chain[1].spawners[1]', field 'unitDistance': 0 is not a spacing above 0")]
+    [InlineData("\"delay\": 420", "\"delay\": 200", "data/Levels/levels.json: entry 'Level_01.boss', field 'delay': 200 comes before the last night can fall (365)")]
+    [InlineData("\"enemies\": [\"walker\"], \"interval\": 10", "\"enemies\": [\"walkr\"], \"interval\": 10", "data/Levels/levels.json: entry 'Level_01.chain[0].spawners[0]', field 'enemies[0]': 'walkr' is no enemy kind")]
+    public void A_broken_level_file_fails_with_a_line_naming_file_entry_and_field(string find, string replace, string expected)
+    {
+        CopyDirectory(TextAssets.DefaultRoot, copy);
+        var path = Path.Combine(copy, "data", "Levels", "levels.json");
+        var text = System.IO.File.ReadAllText(path);
+        Assert.Contains(find, text);
+        System.IO.File.WriteAllText(path, text.Replace(find, replace));
+        TextAssets.Root = copy;
+
+        var problems = ContentCheck.RunAll();
+
+        Assert.Contains(expected, problems.Items.Select(p => p.ToString()));
+    }
+
     internal static void CopyDirectory(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to));
