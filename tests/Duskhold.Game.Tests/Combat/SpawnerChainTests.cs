@@ -62,6 +62,11 @@ public sealed class SpawnerChainTests : IDisposable
             link = Idle("Link");
             boss = new GameObject("BossSpawn").AddComponent<BossSpawn>();
             boss.MessageLength = 1000f;
+            // A boss waiting to be revealed: its health is not alive yet, and that is no failure.
+            var car = new GameObject("Boss");
+            car.AddComponent<HealthController>().MaxHealth = 100f;
+            car.SetActive(false);
+            boss.BossObject = car;
             boss.GameObject.SetActive(false);
             manager = new GameObject("Chain").AddComponent<EnemiesSpawnManager>();
             manager.chain.Add(new SpawnerControl { spawners = [link], start_delay_sec = 0f, max_active_time_sec = 10f });

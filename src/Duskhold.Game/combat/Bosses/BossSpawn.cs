@@ -35,8 +35,10 @@ public sealed class BossSpawn : Behaviour
     [NonSerialized] public Routine? spawn_boss_routine;
     [NonSerialized] private float vignetteBefore;
 
-    /// <summary>True once the boss has a health that is dead.</summary>
-    public bool BossFailed() => BossObject is not null && BossObject.GetComponentInChildren<HealthController>(includeInactive: true) is { Alive: false };
+    [NonSerialized] private bool revealed;
+
+    /// <summary>True once the revealed boss's health is dead. A boss still waiting to be revealed has not failed, though its health is not alive yet.</summary>
+    public bool BossFailed() => revealed && BossObject is not null && BossObject.GetComponentInChildren<HealthController>(includeInactive: true) is { Alive: false };
 
     protected override void Start()
     {
@@ -166,6 +168,7 @@ public sealed class BossSpawn : Behaviour
         {
             BossObject.Transform.Position = new Vector3(q.X, BossObject.Transform.Position.Y, q.Z);
             BossObject.SetActive(true);
+            revealed = true;
         }
         MarkObject?.SetActive(false);
         Trace.Write("boss", "revealed");
