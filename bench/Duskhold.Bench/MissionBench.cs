@@ -80,6 +80,8 @@ internal static partial class Benchmarks
     private static MissionCost MeasureMission(Action step, Engine engine, int zombies, int frames, string label, bool print)
     {
         engine.LoadSceneNow("Level_01");
+        // The sound player the launch scene keeps for the whole game; without it every voice searches the scene.
+        if (Duskhold.Game.Lobby.SoundsManager.Instance is null) new GameObject("Sounds").AddComponent<Duskhold.Game.Lobby.SoundsManager>();
         step();
         var hero = PlayerScript.Instance!;
         hero.HC!.invincTime = float.MaxValue;

@@ -45,7 +45,7 @@ internal static class BossArena
 
     private static GameObject HealthBar(Transform canvas)
     {
-        var holder = Widgets.At(canvas.GameObject, "BossHpBar", new UiRect(560f, 170f, 800f, 40f)).GameObject;
+        var holder = Widgets.At(canvas.GameObject, "BossHpBar", new UiRect(560f, 250f, 800f, 40f)).GameObject;
         var bar = holder.AddComponent<BossHPBar>();
         var frame = Widgets.At(holder, "Bar", new UiRect(0f, 0f, 800f, 40f)).GameObject;
         bar.SecondImg = Widgets.Bar(frame, "Trail", new UiRect(0f, 0f, 800f, 40f), new Color(1f, 0.85f, 0.5f));
