@@ -58,7 +58,8 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
         scale = new float[capacity];
         obstacle = new byte[capacity];
         flight = new ProjectileFlight(capacity);
-        contacts = new ContactTracker(Store, World.Bodies, this);
+        // An area or a flame in a dense crowd touches many at once; each holds up to this many targets.
+        contacts = new ContactTracker(Store, World.Bodies, this, MaxTouching);
         RenderWorld.For(engine).AddStream(stream);
     }
 
