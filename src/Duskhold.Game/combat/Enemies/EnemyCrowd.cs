@@ -18,7 +18,7 @@ namespace Duskhold.Game.Combat;
 public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
 {
     public const int Capacity = 4096;
-    private const float CellSize = 2f;
+    private const float CellSize = 1f;
     private const float FlowRefreshSeconds = 0.25f;
     private const float HeroRadius = 0.5f;
     /// <summary>How quickly the ground takes a velocity the enemy does not steer (per second).</summary>
@@ -42,6 +42,7 @@ public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
     private readonly InstanceStream stream = new("Enemies", Capacity);
     private readonly Dictionary<string, (int Kind, PoseTable Table)> models = new(StringComparer.Ordinal);
     private readonly ClipIndex[] clipsOfKind = new ClipIndex[64];
+    private readonly PoseTable?[] tableOfKind = new PoseTable?[64];
     private FlowField? flow;
     private NavigationArea? flowArea;
     private float sinceFlow = float.MaxValue;
@@ -63,9 +64,6 @@ public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
 
     /// <summary>The drawn enemies of the last frame.</summary>
     public InstanceStream Stream => stream;
-
-    /// <summary>The field the crowd follows, once a navigation area exists.</summary>
-    public FlowField? Flow => flow;
 
     internal void Attach(int slot, EnemyBody body, EnemyBehaviour enemy)
     {
@@ -265,7 +263,7 @@ public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
             // A ragdolled corpse is drawn by its rig.
             if (enemy.Ragdoller is { Ragdolled: true, Rig: not null }) continue;
             var kind = drawKind[slot];
-            var table = models[body.Model].Table;
+            var table = tableOfKind[kind]!;
             var world = Placement(facing[slot], body.Scale, Store.Position[slot]);
             var dissolve = enemy.Dissolver?.Amount ?? 0f;
             var flash = enemy.SinceHit < FlashSeconds ? 1f : 0f;
@@ -305,6 +303,7 @@ public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
         clipsOfKind[kind] = new ClipIndex(walk, Clip("ZombieAttack", walk), Clip("Hit", walk), death, Clip("DeathBack", death), Clip("DeathSpin", death),
             MathF.Max(body.WalkClipSeconds, 0.1f));
         models[body.Model] = (kind, table);
+        tableOfKind[kind] = table;
         return kind;
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Duskhold.Game.Tools;
 using Duskhold.Platform;
 using Duskhold.Platform.Audio;
@@ -110,6 +109,4 @@ public static class EnemyKinds
         if (id.Split(':') is not [{ Length: > 1 }, { Length: > 1 }]) e.Problem(field, $"'{id}' should be a sound id of the form group:bank");
         return id;
     }
-
-    internal static string Show(float value) => value.ToString("0.##", CultureInfo.InvariantCulture);
 }

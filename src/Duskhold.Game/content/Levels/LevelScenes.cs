@@ -103,6 +103,14 @@ public static class LevelScenes
         view.AddComponent<MeshFromCameraView>().MeshCollider = shape;
     }
 
+    private static ObjectLimitPool LimitPool(string name, int capacity, int perFrame)
+    {
+        var pool = new GameObject(name).AddComponent<ObjectLimitPool>();
+        pool.Capacity = capacity;
+        pool.ElementsPerUpdate = perFrame;
+        return pool;
+    }
+
     /// <summary>
     /// Products on the ground only land on the terrain, and flying ones touch nothing: they would
     /// otherwise knock the hero about and be counted by every trigger they pass.
@@ -114,14 +122,6 @@ public static class LevelScenes
             Physics.IgnoreLayerCollision(GameLayers.Product, layer);
             if (layer != GameLayers.Ground) Physics.IgnoreLayerCollision(GameLayers.ProductFloor, layer);
         }
-    }
-
-    private static ObjectLimitPool LimitPool(string name, int capacity, int perFrame)
-    {
-        var pool = new GameObject(name).AddComponent<ObjectLimitPool>();
-        pool.Capacity = capacity;
-        pool.ElementsPerUpdate = perFrame;
-        return pool;
     }
 
     /// <summary>The door trigger in front of the tower: at night it takes the hero in.</summary>
