@@ -185,10 +185,4 @@ public static class LevelScenes
         towerView.GameObject.SetActive(false);
         return (follow.GameObject, towerView.GameObject);
     }
-
-    private static T Also<T>(this T value, Action<T> change)
-    {
-        change(value);
-        return value;
-    }
 }
