@@ -185,7 +185,9 @@ internal static class BossArena
         var burst = root.AddComponent<BossSimpleFire>();
         burst.Bullets = 5;
         burst.interval = 0.22f;
-        burst.Projectile = TemplateLibrary.Get(EnemyTemplates.SpitTemplate);
+        // The spitters' shot, a boss-sized volley of it; without a ranged kind the burst fires nothing.
+        var ranged = EnemyTemplates.Kinds.FirstOrDefault(static k => k.Behaviour == EnemyBehaviourKind.ranged);
+        burst.Projectile = ranged is null ? null : TemplateLibrary.Get(EnemyTemplates.ShotTemplateName(ranged));
         burst.Damage = 7f;
         burst.DamagePerMinute = 1.5f;
     });
