@@ -133,3 +133,28 @@ public sealed class SpawnerChainTests : IDisposable
         static Mesh volume(CameraViewTrigger v) => v.GetComponent<MeshFromCameraView>()!.ViewMesh!;
     }
 }
+
+public sealed class RotatorTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 45f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    public void It_turns_speed_degrees_a_second_about_its_axis_and_not_at_all_about_none(float x, float y, float z, float expectedYaw)
+    {
+        Rotator rotator = null!;
+        world.BuildScene(() =>
+        {
+            rotator = new GameObject("Spinner").AddComponent<Rotator>();
+            rotator.axis = new Vector3(x, y, z);
+            rotator.speed = 45f;
+        });
+
+        world.StepSeconds(1);
+
+        Assert.Equal(expectedYaw, rotator.Transform.EulerAngles.Y, 0);
+    }
+}

@@ -108,6 +108,8 @@ internal static class BossArena
         var renderer = mark.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh.ToMesh("BossMark");
         renderer.SharedMaterial = new Material("BossMark", new Color(1f, 0.25f, 0.2f, 0.9f), BlendMode.Transparent) { Unlit = true, CastShadows = false };
+        // A slow turn draws the eye to the spot before the boss appears on it.
+        mark.AddComponent<Tools.Rotator>().speed = 90f;
         mark.SetActive(false);
         return mark;
     }
