@@ -158,3 +158,38 @@ public sealed class RotatorTests : IDisposable
         Assert.Equal(expectedYaw, rotator.Transform.EulerAngles.Y, 0);
     }
 }
+
+public sealed class BattleRingTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData("Player", 3f)]
+    [InlineData("Untagged", 0f)]
+    public void The_ring_hurts_the_player_who_runs_into_it_and_nobody_else(string tag, float hurt)
+    {
+        HealthController health = null!;
+        world.BuildScene(() =>
+        {
+            var wall = new GameObject("RingWall");
+            var box = wall.AddComponent<Duskhold.Platform.Physics.BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(4f, 2f, 0.6f);
+            wall.AddComponent<BattleRingCollider>().damage = 3f;
+            var runner = new GameObject("Runner") { Tag = tag };
+            runner.Transform.Position = new Vector3(0f, 0f, -3f);
+            runner.AddComponent<Duskhold.Platform.Physics.Rigidbody>().IsKinematic = true;
+            runner.AddComponent<Duskhold.Platform.Physics.SphereCollider>().Radius = 0.5f;
+            health = runner.AddComponent<HealthController>();
+            health.MaxHealth = health.Health = 100f;
+        });
+        world.Step(3);
+
+        health.Transform.Position = Vector3.Zero;
+        world.Step(5);
+
+        Assert.Equal(100f - hurt, health.Health);
+    }
+}
