@@ -193,3 +193,40 @@ public sealed class BattleRingTests : IDisposable
         Assert.Equal(100f - hurt, health.Health);
     }
 }
+
+public sealed class BossHpBarTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void The_bar_shows_itself_with_the_boss_and_its_trail_follows_after_the_delay()
+    {
+        BossHPBar bar = null!;
+        HealthController boss = null!;
+        world.BuildScene(() =>
+        {
+            boss = new GameObject("Boss").AddComponent<HealthController>();
+            boss.MaxHealth = boss.Health = 100f;
+            bar = new GameObject("BossHpBar").AddComponent<BossHPBar>();
+            bar.BarObj = new GameObject("Bar");
+            bar.BarObj.SetActive(false);
+            bar.PrimImg = new GameObject("Health").AddComponent<Duskhold.Platform.UI.Image>();
+            bar.SecondImg = new GameObject("Trail").AddComponent<Duskhold.Platform.UI.Image>();
+            bar.HC = boss;
+        });
+        world.Step();
+        Assert.True(bar.BarObj!.ActiveSelf);
+
+        boss.Health = 50f;
+        world.Step();
+        Assert.Equal(0.5f, bar.PrimImg!.fillAmount);
+        Assert.Equal(1f, bar.SecondImg!.fillAmount);
+        world.StepSeconds(0.25);
+        Assert.Equal(1f, bar.SecondImg.fillAmount);
+        world.StepSeconds(0.6);
+
+        Assert.Equal(0.5f, bar.SecondImg.fillAmount);
+    }
+}
