@@ -115,6 +115,8 @@ public sealed class LevelSceneTests : IDisposable
     public void At_night_the_hero_at_the_door_goes_into_the_tower_and_comes_out_at_daybreak()
     {
         var hero = Manager.player!;
+        // The day's spawners send stragglers at an idle hero; this test is about the tower, so nothing may kill him first.
+        hero.GetComponent<HealthController>()!.invincTime = float.MaxValue;
         hero.Transform.Position = Manager.TowerTransform!.Position + new Vector3(0f, 0f, -0.5f);
         world.StepUntil(() => !Manager.ItsDay, maxFrames: 4000);
         Assert.Equal("Night 1", Hud.dayNightText!.text);
@@ -141,7 +143,8 @@ public sealed class LevelSceneTests : IDisposable
         world.StepUntil(() => Manager.enemiesSpawned, maxFrames: 60 * 70);
         world.StepSeconds(5);
 
-        var zombies = Duskhold.Game.Combat.Enemy.enemies;
+        // The night's group, not the stragglers the level's spawners bring by day.
+        var zombies = Duskhold.Game.Combat.Enemy.enemies.Where(static z => z.GetComponent<Duskhold.Game.Combat.SpawnerObject>()?.MySpawner is null).ToList();
         Assert.Equal(8, zombies.Count);
         Assert.All(zombies, z => Assert.NotEqual(hero.GetComponent<HealthController>()!.Team, z.Team));
         Assert.All(zombies, z => Assert.True(Vector3.Distance(z.Transform.Position, start) < Vector3.Distance(Manager.EnemiesSpawnPoint!.Position, start) - 4f));

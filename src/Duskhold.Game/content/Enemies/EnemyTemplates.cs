@@ -96,6 +96,7 @@ public static class EnemyTemplates
         ragdoll.BloodGround = blood.GroundLayer;
         enemy.Ragdoller = ragdoll;
         root.AddComponent<PooledEnemy>();
+        root.AddComponent<SpawnerObject>();
         return enemy;
     }
 

@@ -6,6 +6,7 @@ using Duskhold.Game.Content.Day;
 using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
 using Duskhold.Game.Shell;
+using Duskhold.Game.Tools;
 using Duskhold.Platform;
 using Duskhold.Platform.Animation;
 using Duskhold.Platform.Physics;
@@ -25,7 +26,7 @@ public static class LevelScenes
     [ContentRegistration]
     private static void Register()
     {
-        var levels = new[] { LevelTuning.Level01, LevelTuning.Level02, LevelTuning.Level03 };
+        var levels = LevelTuning.All;
         NightGroups.Register(levels);
         foreach (var tuning in levels)
             SceneRegistry.Register(tuning.SceneName, () => Build(tuning));
@@ -35,7 +36,7 @@ public static class LevelScenes
     {
         ProductLayers();
         var products = DayProducts.Templates();
-        var map = LevelMap.Build(new Random(7341), DayResources.Load(products));
+        var map = LevelMap.Build(tuning.Map, DayResources.Load(products), ZonePlaces(tuning.SceneName));
         BuildZones.Build(tuning.SceneName, products);
         var hero = LevelHero.Build(LevelMap.HeroStart, tuning.HeroSpeed);
         hero.mapBoundary = map.Boundary;
@@ -84,6 +85,27 @@ public static class LevelScenes
         manager.PlayerCamera = playerCamera;
         manager.TowerCamera = towerCamera;
         BuildDoor(hud.PlayerLogic);
+        var boss = BossArena.Build(manager, tuning.Boss, hud.PlayerLogic.Transform.Parent!);
+        LevelWaves.Build(tuning, boss);
+    }
+
+    /// <summary>Where the level's build zones stand, so the map's paths lead there.</summary>
+    private static IReadOnlyList<Vector3> ZonePlaces(string level)
+    {
+        var zones = DayData.Zones(new ContentProblems(), DayData.Products(new ContentProblems()));
+        return zones.TryGetValue(level, out var plans) ? plans.Select(static p => new Vector3(p.Place.X, 0f, p.Place.Y)).ToList() : [];
+    }
+
+    /// <summary>The volume of what the camera sees, riding on the camera: spawners bring back enemies that left it.</summary>
+    private static void BuildCameraView(Transform camera)
+    {
+        var view = new GameObject("CameraView") { Layer = Layers.IgnoreRaycast };
+        view.Transform.SetParent(camera, worldPositionStays: false);
+        var shape = view.AddComponent<MeshCollider>();
+        shape.IsTrigger = true;
+        shape.Convex = true;
+        view.AddComponent<CameraViewTrigger>();
+        view.AddComponent<MeshFromCameraView>().MeshCollider = shape;
     }
 
     private static ObjectLimitPool LimitPool(string name, int capacity, int perFrame)
@@ -123,17 +145,8 @@ public static class LevelScenes
     {
         var ring = new GameObject("TowerRadius");
         ring.Transform.SetParent(tower, worldPositionStays: false);
-        var mesh = new MeshBuilder();
-        const int segments = 48;
-        for (var i = 0; i < segments; i++)
-        {
-            var a = MathF.Tau * i / segments;
-            var b = MathF.Tau * (i + 1) / segments;
-            Vector3 At(float angle, float r) => new(MathF.Cos(angle) * r, 0.03f, MathF.Sin(angle) * r);
-            mesh.FlatQuad(At(a, 11.6f), At(b, 11.6f), At(b, 12f), At(a, 12f), new Color(1f, 0.75f, 0.3f));
-        }
         var renderer = ring.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh.ToMesh("TowerRadius");
+        renderer.Mesh = GroundRing.Build("TowerRadius", 11.6f, 12f, 48, 0.03f, new Color(1f, 0.75f, 0.3f));
         renderer.SharedMaterial = new Material("TowerRadius", new Color(1f, 0.8f, 0.35f, 0.7f), BlendMode.Transparent) { Unlit = true, CastShadows = false };
         renderer.CastShadows = false;
         var animator = ring.AddComponent<Animator>();
@@ -154,6 +167,7 @@ public static class LevelScenes
         // Hits and the boss may shake the view (CameraShake.ShakeMain), unless the player turned it off.
         cam.AddComponent<CameraShake>();
         cam.AddComponent<Duskhold.Game.Lobby.FollowsDisplaySettings>();
+        BuildCameraView(cam.Transform);
 
         var follow = new GameObject("PlayerCamera").AddComponent<VirtualCamera>();
         follow.ConfigureTopDown(CameraPitch, CameraDistance);
