@@ -1,3 +1,4 @@
+using System.Numerics;
 using Duskhold.Game.Lobby;
 using Duskhold.Game.Mission;
 using Duskhold.Game.Shell;
@@ -127,6 +128,29 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.Equal((1.2f, 1f), (Scaler("HUD").userScale, Scaler("PauseCanvas").userScale));
         GameSettings.HudScale = 500;
         Assert.Equal(GameSettings.MaxHudScale / 100f, Scaler("HUD").userScale);
+    }
+
+    [Fact]
+    public void The_level_heros_fighting_mode_strikes_without_asking_its_controller_for_an_unknown_parameter()
+    {
+        EnterLevel();
+        var errors = new List<string>();
+        void Listen(string line, bool isError) { if (isError) errors.Add(line); }
+        Log.Written += Listen;
+        try
+        {
+            var hero = PlayerCharController.Instance!.Transform.Position;
+            var target = Combat.CombatFixture.Target(hero + new Vector3(0f, 0f, 2f));
+            lobby.Press(Key.P);
+            lobby.World.StepSeconds(2);
+
+            Assert.True(Combat.CombatFixture.Lost(target) > 0f);
+            Assert.DoesNotContain(errors, l => l.Contains("no parameter", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
     }
 
     [Theory]
