@@ -131,6 +131,38 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_lobby_key_in_a_running_level_asks_first_as_the_pause_menus_lobby_button_does()
+    {
+        var pause = EnterLevel();
+
+        // F10 sits beside F11 (full screen): one stray key must not throw the run away.
+        lobby.Press(Key.F10);
+        lobby.World.Step(3);
+        Assert.Equal("Level_01", lobby.Flow.ActiveScene);
+        Assert.True(pause.IsOpen && pause.ConfirmationWindow!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+
+        lobby.Click("CancelButton");
+        Assert.True(pause.IsOpen);
+        Assert.False(pause.ConfirmationWindow.ActiveSelf);
+        lobby.Press(Key.F10);
+        lobby.Click("ConfirmHomeButton");
+        lobby.Flow.WaitForScene("Lobby");
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_lobby_key_on_a_result_screen_goes_home_at_once()
+    {
+        EnterLevel();
+        LevelManager.Instance!.DelayedFailScreen();
+        lobby.World.StepSeconds(3);
+
+        lobby.Press(Key.F10);
+        lobby.Flow.WaitForScene("Lobby");
+    }
+
+    [Fact]
     public void The_level_heros_fighting_mode_strikes_without_asking_its_controller_for_an_unknown_parameter()
     {
         EnterLevel();
