@@ -20,6 +20,9 @@ internal static class Widgets
     public static readonly Color Go = Color.FromHex("#3FAE5A");
     public static readonly Color Quiet = Color.FromHex("#44506A");
 
+    /// <summary>The width of the reference resolution every game screen is laid out over.</summary>
+    public const float ReferenceWidth = 1920f;
+
     public static Canvas Canvas(string name, int order)
     {
         var go = new GameObject(name);
@@ -54,6 +57,30 @@ internal static class Widgets
         rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
         rt.anchoredPosition = r.Min;
         rt.sizeDelta = r.Size;
+        return rt;
+    }
+
+    /// <summary>
+    /// Keeps a widget placed by <see cref="At"/> at its distance from the reference's right edge, so it
+    /// stays in the top-right corner when the canvas is wider or narrower than the reference (a HUD size
+    /// other than 100 %, a window of another shape).
+    /// </summary>
+    public static RectTransform PinRight(RectTransform rt)
+    {
+        var fromRight = ReferenceWidth - (rt.anchoredPosition.X + rt.sizeDelta.X);
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(1f, 0f);
+        rt.anchoredPosition = new Vector2(-fromRight, rt.anchoredPosition.Y);
+        return rt;
+    }
+
+    /// <summary>Stretches a widget placed by <see cref="At"/> across the canvas's whole width, keeping its height and top.</summary>
+    public static RectTransform SpanWidth(RectTransform rt)
+    {
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = new Vector2(1f, 0f);
+        rt.pivot = new Vector2(0.5f, 0f);
+        rt.sizeDelta = new Vector2(0f, rt.sizeDelta.Y);
+        rt.anchoredPosition = new Vector2(0f, rt.anchoredPosition.Y);
         return rt;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Duskhold.Game.Lobby;
 using Duskhold.Game.Mission;
 using Duskhold.Game.Shell;
@@ -127,6 +128,61 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.Equal((1.2f, 1f), (Scaler("HUD").userScale, Scaler("PauseCanvas").userScale));
         GameSettings.HudScale = 500;
         Assert.Equal(GameSettings.MaxHudScale / 100f, Scaler("HUD").userScale);
+    }
+
+    [Fact]
+    public void The_lobby_key_in_a_running_level_asks_first_as_the_pause_menus_lobby_button_does()
+    {
+        var pause = EnterLevel();
+
+        // F10 sits beside F11 (full screen): one stray key must not throw the run away.
+        lobby.Press(Key.F10);
+        lobby.World.Step(3);
+        Assert.Equal("Level_01", lobby.Flow.ActiveScene);
+        Assert.True(pause.IsOpen && pause.ConfirmationWindow!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+
+        lobby.Click("CancelButton");
+        Assert.True(pause.IsOpen);
+        Assert.False(pause.ConfirmationWindow.ActiveSelf);
+        lobby.Press(Key.F10);
+        lobby.Click("ConfirmHomeButton");
+        lobby.Flow.WaitForScene("Lobby");
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_lobby_key_on_a_result_screen_goes_home_at_once()
+    {
+        EnterLevel();
+        LevelManager.Instance!.DelayedFailScreen();
+        lobby.World.StepSeconds(3);
+
+        lobby.Press(Key.F10);
+        lobby.Flow.WaitForScene("Lobby");
+    }
+
+    [Fact]
+    public void The_level_heros_fighting_mode_strikes_without_asking_its_controller_for_an_unknown_parameter()
+    {
+        EnterLevel();
+        var errors = new List<string>();
+        void Listen(string line, bool isError) { if (isError) errors.Add(line); }
+        Log.Written += Listen;
+        try
+        {
+            var hero = PlayerCharController.Instance!.Transform.Position;
+            var target = Combat.CombatFixture.Target(hero + new Vector3(0f, 0f, 2f));
+            lobby.Press(Key.P);
+            lobby.World.StepSeconds(2);
+
+            Assert.True(Combat.CombatFixture.Lost(target) > 0f);
+            Assert.DoesNotContain(errors, l => l.Contains("no parameter", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
     }
 
     [Theory]

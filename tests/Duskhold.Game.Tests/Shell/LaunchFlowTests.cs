@@ -40,6 +40,7 @@ public sealed class LaunchFlowTests
         Assert.Null(UI_Manager.Instance);
 
         flow.PressKey(Key.F10);
+        flow.Click("ConfirmHomeButton");
         flow.WaitForScene("Lobby");
         flow.World.Step(2);
         Assert.NotSame(lobby, UI_Manager.Instance);

@@ -174,6 +174,18 @@ public sealed class PlayerDataJsonTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"Coins\":-5.0,\"itemInventory\":[{\"KeyName\":\"pistol\",\"level\":-3}],\"equippedItems\":{\"weapon\":{\"KeyName\":\"pistol\",\"level\":0}}}", 0f, 1, 1)]
+    [InlineData("{\"Coins\":-1e30,\"itemInventory\":[{\"KeyName\":\"pistol\",\"level\":-2147483648}],\"equippedItems\":{\"weapon\":{\"KeyName\":\"pistol\",\"level\":-1}}}", 0f, 1, 1)]
+    [InlineData("{\"Coins\":42.5,\"itemInventory\":[{\"KeyName\":\"pistol\",\"level\":7}],\"equippedItems\":{\"weapon\":{\"KeyName\":\"pistol\",\"level\":3}}}", 42.5f, 7, 3)]
+    public void Stored_coins_never_read_below_zero_and_item_levels_never_below_one(string text, float coins, int inventoryLevel, int equippedLevel)
+    {
+        // The top bar would show "-5" coins and an upgrade of a level-0 item would be priced at nothing.
+        var back = LoadFrom(text);
+
+        Assert.Equal((coins, inventoryLevel, equippedLevel), (back.Coins, back.itemInventory[0].level, back.equippedItems[ItemSlotName.weapon].level));
+    }
+
+    [Theory]
     [InlineData("{\"EnergyCount\":-35}", 0, 1f)]
     [InlineData("{\"EnergyCount\":-2147483648,\"SoundVol\":7.5}", 0, 1f)]
     [InlineData("{\"EnergyCount\":60,\"SoundVol\":-0.5}", 60, 0f)]

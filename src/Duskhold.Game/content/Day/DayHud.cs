@@ -34,7 +34,7 @@ internal static class DayHud
     private static UI_InfoPanel InfoPanel(GameObject canvas)
     {
         // Top right under the kills and time, clear of the weapon and artifact slots on the left.
-        var root = Widgets.At(canvas, "InfoPanel", new UiRect(1370f, 110f, 520f, 100f)).GameObject;
+        var root = Widgets.PinRight(Widgets.At(canvas, "InfoPanel", new UiRect(1370f, 110f, 520f, 100f))).GameObject;
         var panel = root.AddComponent<UI_InfoPanel>();
         panel.infoPanelAnimator = root.AddComponent<Animator>();
         panel.infoPanelAnimator.Controller = Faces;

@@ -13,14 +13,19 @@ internal static class LevelingHud
     public static void Build(LevelingCharacter hero)
     {
         var status = Widgets.Canvas("RunStatus", 1).GameObject;
+        // Sized with the HUD's health bar, so the badge and the slots keep their places beside it.
+        status.AddComponent<Duskhold.Game.Lobby.FollowsDisplaySettings>();
         var widget = status.AddComponent<VidSimpleInterface>();
-        widget.WaveSlider = Widgets.Bar(status, "Experience", new UiRect(0f, 0f, 1920f, 22f), Color.FromHex("#5BC8FF"));
-        var badge = Widgets.Panel(status, "LevelBadge", new UiRect(520f, 30f, 150f, 64f));
+        widget.WaveSlider = Widgets.Bar(status, "Experience", new UiRect(0f, 0f, Widgets.ReferenceWidth, 22f), Color.FromHex("#5BC8FF"));
+        Widgets.SpanWidth(RectTransform.Of(status.Transform.Find("Experience")!.GameObject));
+        // Under the health bar: beside it, a larger HUD would push it into the clock.
+        var badge = Widgets.Panel(status, "LevelBadge", new UiRect(40f, 92f, 150f, 60f));
         badge.GetComponent<Image>()!.color = Widgets.Backdrop with { A = 0.8f };
-        Widgets.Label(badge, "Caption", new UiRect(12f, 0f, 60f, 64f), "Lv.", 30f, TextAnchor.MiddleLeft, Widgets.Muted);
-        widget.LvlText = Widgets.Label(badge, "Level", new UiRect(66f, 0f, 80f, 64f), "1", 40f, TextAnchor.MiddleLeft, Widgets.Accent, FontFace.Bold);
+        Widgets.Label(badge, "Caption", new UiRect(12f, 0f, 60f, 60f), "Lv.", 30f, TextAnchor.MiddleLeft, Widgets.Muted);
+        widget.LvlText = Widgets.Label(badge, "Level", new UiRect(66f, 0f, 80f, 60f), "1", 40f, TextAnchor.MiddleLeft, Widgets.Accent, FontFace.Bold);
 
         var plate = Widgets.Panel(status, "KillsAndTime", new UiRect(1560f, 30f, 330f, 64f));
+        Widgets.PinRight(RectTransform.Of(plate));
         plate.GetComponent<Image>()!.color = Widgets.Backdrop with { A = 0.8f };
         Widgets.Icon(plate, "Skull", new UiRect(12f, 10f, 44f, 44f), "skull");
         widget.KillsText = Widgets.Label(plate, "Kills", new UiRect(62f, 0f, 110f, 64f), "0", 36f, TextAnchor.MiddleLeft, Widgets.Ink, FontFace.Bold);

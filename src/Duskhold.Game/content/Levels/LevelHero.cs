@@ -139,8 +139,15 @@ internal static class LevelHero
         walk.To(idle, 0.15f).WhenNot("movement");
         if (hands)
         {
+            // Each shot the fighting mode fires ("attack") plays the shooting pose once more from its start.
+            c.Trigger("attack");
             var arms = c.AddLayer("hands", defaultWeight: 0f);
-            arms.AddState("Aim", length: 1f, loop: true).Clip = "Shoot";
+            var aim = arms.AddState("Aim", length: 1f, loop: true);
+            aim.Clip = "Shoot";
+            var fire = arms.AddState("Fire", length: 0.25f, loop: false);
+            fire.Clip = "Shoot";
+            aim.To(fire, 0.05f).When("attack");
+            fire.To(aim, 0.1f).AfterExitTime();
         }
         return c;
     }

@@ -89,6 +89,8 @@ internal static class PlayerDataText
         // Energy is only ever spent down to 0; below that the lobby would show "-35/100".
         d.EnergyCount = Math.Max(0, d.EnergyCount);
         d.SoundVol = Math.Clamp(d.SoundVol, 0f, 1f);
+        // Coins are only ever spent down to 0, and items start at level 1 (the upgrade price grows from it).
+        d.Coins = Math.Max(0f, d.Coins);
         d.achievmentsList = KeepPresent(d.achievmentsList);
         d.achievementsNotCollected = KeepPresent(d.achievementsNotCollected);
         d.itemInventory = KeepPresent(d.itemInventory);
@@ -99,6 +101,7 @@ internal static class PlayerDataText
         d.lastSaveTimeTicks = WithinDateRange(d.lastSaveTimeTicks);
         d.nextRestoreTimeInTicks = WithinDateRange(d.nextRestoreTimeInTicks);
         foreach (var record in d.equippedItems.Values) record.KeyName ??= "";
+        foreach (var record in d.itemInventory.Concat(d.equippedItems.Values)) record.level = Math.Max(1, record.level);
     }
 
     // The text may hold null for a list or for its entries, whatever the declared types say.
