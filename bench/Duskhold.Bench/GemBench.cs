@@ -13,7 +13,8 @@ internal static partial class Benchmarks
     /// The mission's gem pool at its worst: 1000 gems on the ground, the ring full so every new gem
     /// reuses the oldest and merges its experience, a magnet on the hero pulling and the hero collecting
     /// as it walks a circle through them, 20 new gems a frame. Reports per-frame median and p95 of whole
-    /// headless engine frames and the bytes allocated per steady frame.
+    /// headless engine frames and the bytes allocated per steady frame (the sound manager has no banks,
+    /// so a chime is looked up but never played).
     /// </summary>
     [Benchmark("gems")]
     private static int Gems(string[] args)
@@ -44,6 +45,9 @@ internal static partial class Benchmarks
             pool.tierMeshes = [mesh, mesh, mesh];
             host.SetActive(true);
             new GameObject("Level").AddComponent<LevelManager>();
+            // The launch scene's sound manager, here without banks: the chime's look-up is measured, not its playing.
+            new GameObject("Sounds").AddComponent<Duskhold.Game.Lobby.SoundsManager>();
+            new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
             hero = new GameObject("Hero");
             hero.AddComponent<PlayerCharController>();
             hero.AddComponent<LevelingCharacter>();

@@ -29,6 +29,18 @@ public sealed class LevelingCharacterTests : IDisposable
     }
 
     [Fact]
+    public void Several_levels_at_once_are_announced_once_with_the_new_level_and_the_mission_level()
+    {
+        var flow = fixture = new LevelingFixture(alsoBuild: () => new GameObject("ScenesLoader").AddComponent<ScenesLoader>());
+        var heard = new List<object[]>();
+        EventManager.Subscribe(EventsNames.PlayerLevelUp, heard.Add);
+
+        flow.Hero.GiveXP(20f);
+
+        Assert.Equal(new object[] { 2, ScenesLoader.Instance!.CurrentLevel }, Assert.Single(heard));
+    }
+
+    [Fact]
     public void A_dead_hero_gains_nothing_not_even_the_experience()
     {
         f.Health.TakeDamage(1e9f);

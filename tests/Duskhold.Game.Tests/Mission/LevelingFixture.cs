@@ -69,7 +69,7 @@ internal sealed class LevelingFixture : IDisposable
         Levels = Enumerable.Range(0, levels).Select(i => new ItemLevel
         {
             ItemLevelName = $"{name} {i + 1}",
-            ItemLevelSprite = "star",
+            ItemLevelSprite = "sword",
             ItemTemplateName = withTemplates ? Template($"test:{name}:{i}", 10f * (i + 1)) : "",
         }).ToList(),
     };

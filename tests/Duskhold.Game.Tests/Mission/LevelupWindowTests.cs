@@ -76,15 +76,21 @@ public sealed class LevelupWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_gamepad_moves_along_the_cards_and_takes_one()
+    public void A_gamepad_moves_along_the_cards_by_shoulder_or_stick_and_takes_one()
     {
         f.Hero.GiveXP(5f);
-        var chosen = f.Window.CurrentVariants[2];
+        var chosen = f.Window.CurrentVariants[1];
 
         f.World.Input(s => s.SetPadButton(PadButton.LeftShoulder, true));
         f.World.Step();
         f.World.Input(s => s.SetPadButton(PadButton.LeftShoulder, false));
         f.World.Step();
+        Assert.Equal(2, f.Window.Highlighted);
+        f.World.Input(s => s.PadLeftStick = new System.Numerics.Vector2(-0.9f, 0f));
+        f.World.Step(3);
+        f.World.Input(s => s.PadLeftStick = System.Numerics.Vector2.Zero);
+        f.World.Step();
+        Assert.Equal(1, f.Window.Highlighted);
         f.World.Input(s => s.SetPadButton(PadButton.South, true));
         f.World.Step();
 
@@ -160,6 +166,22 @@ public sealed class LevelupWindowTests : IDisposable
         card.SetItem(new ItemLevel { ItemLevelSprite = "no_such_icon", ItemLevelName = "Odd" });
 
         Assert.Equal(ItemIcons.Fallback, card.Icon.spriteName);
+    }
+
+    [Fact]
+    public void The_items_panel_shows_the_icon_of_each_filled_slot_and_leaves_the_empty_ones()
+    {
+        var panel = new GameObject("Panel").AddComponent<Leveling_UI_ItemsPanel>();
+        for (var i = 0; i < 6; i++)
+        {
+            panel.WeaponIcons.Add(new GameObject($"W{i}").AddComponent<Image>());
+            panel.WeaponIcons[i].GameObject.SetActive(false);
+        }
+
+        f.Hero.GiveWeapon("Saw");
+
+        Assert.Equal([true, false, false, false, false, false], panel.WeaponIcons.Select(i => i.GameObject.ActiveSelf));
+        Assert.Equal("sword", panel.WeaponIcons[0].spriteName);
     }
 
     [Theory]

@@ -59,7 +59,8 @@ internal static class MissionLeveling
     {
         var pool = mission.AddComponent<XPOrbPool>();
         pool.GemsLimit = GemsLimit;
-        pool.gemMaterial = ModelLibrary.Glowing("GemGlow", Color.White, 0.6f);
+        // The gems carry their colours in their vertices; a faint glow keeps them visible at night without washing them out.
+        pool.gemMaterial = new Material("Gem") { Emission = Color.White.Scaled(0.12f), CastShadows = false };
         pool.tierMeshes = [GemMesh(Palette.GemBlue), GemMesh(Palette.GemGreen), GemMesh(Palette.GemPurple)];
     }
 

@@ -70,10 +70,15 @@ internal static class RewardReelScreen
         var panel = Widgets.Full(parent, "Prizes", new Color(0.03f, 0.04f, 0.07f, 0.94f));
         var detail = panel.AddComponent<LuckyTrainDetailScreen>();
         Widgets.Label(panel, "Title", new UiRect(0f, 60f, 1920f, 110f), "YOU WON", 96f, TextAnchor.MiddleCenter, Widgets.Accent, FontFace.Bold);
-        const float w = 340f;
-        const float gap = 24f;
-        var left = (1920f - 5 * w - 4 * gap) / 2f;
-        detail.items = Enumerable.Range(0, 5).Select(i => ItemCards.Card(panel, $"Prize{i}", new UiRect(left + i * (w + gap), 220f, w, 560f))).ToArray();
+        // The row centres however many prizes are shown.
+        var row = Widgets.At(panel, "Row", new UiRect(0f, 220f, 1920f, 560f)).GameObject;
+        row.AddComponent<HorizontalLayoutGroup>().Also(g =>
+        {
+            g.childAlignment = TextAnchor.UpperCenter;
+            g.spacing = 24f;
+            g.childControlWidth = g.childControlHeight = false;
+        });
+        detail.items = Enumerable.Range(0, 5).Select(i => ItemCards.Card(row, $"Prize{i}", new UiRect(0f, 0f, 340f, 560f))).ToArray();
         Widgets.Button(panel, "Take", new UiRect(760f, 850f, 400f, 110f), "Take", Widgets.Go, screen.CloseScreen);
         panel.SetActive(false);
         return detail;

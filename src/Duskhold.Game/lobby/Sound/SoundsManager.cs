@@ -141,11 +141,23 @@ public sealed class SoundsManager : Behaviour
     {
         var manager = Instance;
         if (manager is null || string.IsNullOrEmpty(bak)) return null;
-        var parts = bak.Split(':');
-        if (parts.Length < 2 || parts[0].Length < 2 || parts[1].Length < 2) return null;
-        var group = manager.Groups.Find(g => string.Equals(g.Name, parts[0], StringComparison.OrdinalIgnoreCase));
-        var bank = group?.Banks.Find(b => string.Equals(b.Name, parts[1], StringComparison.OrdinalIgnoreCase));
-        return bank is null ? null : RandomClipFromList(bank.Clips);
+        // Read in place: gems and hits ask for sounds every frame, and a split would allocate each time.
+        var id = bak.AsSpan();
+        var colon = id.IndexOf(':');
+        if (colon < 0) return null;
+        var groupName = id[..colon];
+        var rest = id[(colon + 1)..];
+        var next = rest.IndexOf(':');
+        var bankName = next < 0 ? rest : rest[..next];
+        if (groupName.Length < 2 || bankName.Length < 2) return null;
+        foreach (var group in manager.Groups)
+        {
+            if (!groupName.Equals(group.Name, StringComparison.OrdinalIgnoreCase)) continue;
+            foreach (var bank in group.Banks)
+                if (bankName.Equals(bank.Name, StringComparison.OrdinalIgnoreCase)) return RandomClipFromList(bank.Clips);
+            return null;
+        }
+        return null;
     }
 
     public static SoundClip? RandomClipFromList(List<SoundClip> Arr) => Arr.Count == 0 ? null : Arr[Rng.Range(0, Arr.Count)];

@@ -37,6 +37,7 @@ public sealed class XPOrbPool : Behaviour
     private InstanceStream? stream;
     private readonly int[] tierKinds = [-1, -1, -1];
     private float spin;
+    private int soundFrame = -1;
 
     public static XPOrbPool? Instance => _instance.GetOrFind();
 
@@ -129,8 +130,13 @@ public sealed class XPOrbPool : Behaviour
         var coins = gems.Coins[slot];
         var player = PlayerCharController.Instance;
         if (player is not null) (player.MyLevelingChar as IExperienceReceiver ?? player.GetComponent<IExperienceReceiver>())?.GiveXP(exp);
-        if (coins > 0) SoundsManager.CreateSoundOnCamera("fx:coin", 1f, true);
-        if (exp > 0f) SoundsManager.CreateSoundOnCamera("fx:xp", 1f, true);
+        // A magnet brings gems in by the dozen; one chime a frame sounds the same and costs one emitter, not dozens.
+        if (Time.FrameCount != soundFrame && (coins > 0 || exp > 0f))
+        {
+            soundFrame = Time.FrameCount;
+            if (coins > 0) SoundsManager.CreateSoundOnCamera("fx:coin", 1f, true);
+            if (exp > 0f) SoundsManager.CreateSoundOnCamera("fx:xp", 1f, true);
+        }
         if (coins > 0 && StatisticsListener.Instance is { } stats) stats.Gold += coins;
         if (XPGemTemplate.droppedItem is { } carried && player is not null) TakeCarriedItem(carried, player.Transform);
     }

@@ -15,6 +15,7 @@ namespace Duskhold.Game.Mission;
 public sealed class Leveling_UI_LevelupWindow : Behaviour
 {
     public const float WeaponChance = 0.5f;
+    private const float StickThreshold = 0.5f;
 
     public RectTransform? WindowRect;
     public List<UI_LevelItemDisplay> Displays = new();
@@ -30,6 +31,8 @@ public sealed class Leveling_UI_LevelupWindow : Behaviour
 
     /// <summary>Raised with the card index when a new offer is on the cards (the entrance animation listens).</summary>
     [NonSerialized] public Action? OfferShown;
+
+    [NonSerialized] private int stickSide;
 
     public bool IsOpen => GameObject.ActiveInHierarchy && Enabled;
 
@@ -105,9 +108,19 @@ public sealed class Leveling_UI_LevelupWindow : Behaviour
     {
         var input = Engine.Require().Input;
         var count = Math.Max(1, Math.Min(slots, Displays.Count));
-        if (input.WasPadPressed(PadButton.LeftShoulder) || Input.GetKeyDown(Key.Left)) Highlighted = (Highlighted + count - 1) % count;
-        if (input.WasPadPressed(PadButton.RightShoulder) || Input.GetKeyDown(Key.Right)) Highlighted = (Highlighted + 1) % count;
+        var stick = StickStep(input.PadLeftStick.X);
+        if (input.WasPadPressed(PadButton.LeftShoulder) || Input.GetKeyDown(Key.Left) || stick < 0) Highlighted = (Highlighted + count - 1) % count;
+        if (input.WasPadPressed(PadButton.RightShoulder) || Input.GetKeyDown(Key.Right) || stick > 0) Highlighted = (Highlighted + 1) % count;
         if (input.WasPadPressed(PadButton.South) || Input.GetKeyDown(Key.Enter)) ButtonClick(Highlighted);
+    }
+
+    /// <summary>−1 or +1 on the frame the stick is pushed past half way, 0 otherwise: one push, one card.</summary>
+    private int StickStep(float x)
+    {
+        var side = x > StickThreshold ? 1 : x < -StickThreshold ? -1 : 0;
+        var step = side != stickSide ? side : 0;
+        stickSide = side;
+        return step;
     }
 
     private void Close()
