@@ -181,3 +181,53 @@ public sealed class BuiltStructureTests : IDisposable
         Assert.InRange(health.Health, 75f, 85f);
     }
 }
+
+public sealed class TowerPiecesTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void A_blown_tower_throws_its_pieces_and_swaps_its_looks_and_the_restorer_stands_it_up_at_start()
+    {
+        DestructableTower tower = null!;
+        GameObject whole = null!, rubble = null!;
+        world.BuildScene(() =>
+        {
+            tower = new GameObject("Tower").AddComponent<DestructableTower>();
+            tower.ExplosionForce = 500f;
+            tower.ExplosionOrigin = tower.Transform;
+            for (var i = 0; i < 2; i++)
+            {
+                var piece = new GameObject("Piece" + i);
+                piece.Transform.Position = new Vector3(i * 2f - 1f, 1f, 0f);
+                piece.AddComponent<Duskhold.Platform.Physics.BoxCollider>();
+                var body = piece.AddComponent<Duskhold.Platform.Physics.Rigidbody>();
+                body.UseGravity = false;
+                tower.Bodies.Add(body);
+            }
+            whole = new GameObject("Whole");
+            rubble = new GameObject("Rubble");
+            tower.DisableOnDestroyed.Add(whole);
+            tower.EnableOnDestroyed.Add(rubble);
+            tower.DisableOnRestored.Add(rubble);
+            tower.EnableOnRestored.Add(whole);
+            new GameObject("Restorer").AddComponent<RestoreTowerObj>().DT = tower;
+        });
+        world.Step(2);
+        Assert.All(tower.Bodies, b => Assert.True(b.IsKinematic));
+        Assert.False(rubble.ActiveSelf);
+
+        tower.DestroyTower();
+        world.StepSeconds(0.2);
+
+        Assert.False(whole.ActiveSelf);
+        Assert.True(rubble.ActiveSelf);
+        Assert.True(tower.Bodies[0].Transform.Position.X < -1.05f);
+        Assert.True(tower.Bodies[1].Transform.Position.X > 1.05f);
+        tower.RestoreTower();
+        Assert.All(tower.Bodies, b => Assert.True(b.IsKinematic));
+        Assert.True(whole.ActiveSelf);
+    }
+}

@@ -15,7 +15,7 @@ namespace Duskhold.Game.Content.Day;
 internal static class BuildZones
 {
     /// <summary>The card floats this high over the plot, tilted like the camera so it reads square on.</summary>
-    private const float CardHeight = 3.4f;
+    private const float CardHeight = 4.4f;
     private const float CardTilt = 50f;
     private const float SlotHeight = 84f;
     private const float CardPadding = 64f;

@@ -126,12 +126,20 @@ public sealed class ScriptedDay : Behaviour
         return best;
     }
 
-    /// <summary>Pushes the stick towards the point, as seen by the camera; answers whether the hero is there (and lets go).</summary>
-    private static bool Walk(PlayerController player, Vector3 point, float stopAt = Arrived)
+    /// <summary>How wide a berth the hand gives the other build plots, so it never hands them what its own place needs.</summary>
+    private const float PlotBerth = 3.6f;
+
+    /// <summary>
+    /// Pushes the stick towards the point, as seen by the camera, going round any other plot on the
+    /// way; answers whether the hero is there (and lets go).
+    /// </summary>
+    private bool Walk(PlayerController player, Vector3 point, float stopAt = Arrived)
     {
-        var d = point - player.Transform.Position;
+        var here = player.Transform.Position;
+        var next = Detour(here, point);
+        var d = next - here;
         d.Y = 0f;
-        if (d.Length() <= MathF.Max(stopAt, 0.05f) || Camera.Main is not { } camera)
+        if (next == point && d.Length() <= MathF.Max(stopAt, 0.05f) || Camera.Main is not { } camera)
         {
             Stick(0f, 0f);
             return true;
@@ -146,6 +154,29 @@ public sealed class ScriptedDay : Behaviour
         var scale = MathF.Max(MathF.Abs(h), MathF.Abs(v));
         Stick(h / scale, v / scale);
         return false;
+    }
+
+    /// <summary>The next point to head for: the goal, or a point beside the first other plot that stands in the way.</summary>
+    private Vector3 Detour(Vector3 from, Vector3 to)
+    {
+        var way = to - from;
+        way.Y = 0f;
+        var length = way.Length();
+        if (length < 0.01f) return to;
+        var along = way / length;
+        foreach (var other in GameObject.FindObjectsOfType<TriggerZone>())
+        {
+            if (other == zone || !other.GameObject.ActiveInHierarchy) continue;
+            var c = other.Transform.Position - from;
+            var t = Vector3.Dot(c, along);
+            if (t <= 0f || t >= length) continue;
+            var side = c - along * t;
+            side.Y = 0f;
+            if (side.Length() >= PlotBerth) continue;
+            var away = side.Length() > 0.01f ? -Vector3.Normalize(side) : new Vector3(-along.Z, 0f, along.X);
+            return other.Transform.Position + away * (PlotBerth + 0.5f);
+        }
+        return to;
     }
 
     private static void Stick(float h, float v)
