@@ -273,4 +273,184 @@ public sealed class EnemyTests : IDisposable
             for (var b = a + 1; b < enemies.Count; b++)
                 Assert.True(Vector3.Distance(EnemyCrowd.Existing!.PositionOf(enemies[a]), EnemyCrowd.Existing.PositionOf(enemies[b])) > 0.6f);
     }
+
+    [Fact]
+    public void The_night_counts_its_zombies_when_placed_and_the_day_breaks_as_the_last_one_dies()
+    {
+        world.BuildScene(() =>
+        {
+            (mission, hero) = EnemyFixture.Mission(new Vector3(0, 0, -40));
+            var zombie = EnemyFixture.Zombie();
+            var group = TemplateLibrary.Build("Group", root =>
+            {
+                for (var i = 0; i < 3; i++) EngineObject.Instantiate(zombie, new Vector3(i * 2f, 0, 0), Quaternion.Identity, root.Transform);
+            });
+            mission.DayNights.Add(new DayNightData { DayLength = 0.5f, SpawnDelay = 0.2f, EnemiesGroupTemplate = group });
+            mission.DayNights.Add(new DayNightData { DayLength = 50f, SpawnDelay = 0.2f, EnemiesGroupTemplate = group });
+            mission.EnemiesSpawnPoint = new GameObject("Spawn").Transform;
+            mission.EnemiesSpawnPoint.Position = new Vector3(0, 0, 30);
+        });
+        Assert.True(world.StepUntil(() => mission.enemiesSpawned, 120));
+        world.Step();
+        Assert.Equal(3, mission.EnemiesCurrentCount);
+        Assert.Equal(3, Enemy.enemies.Count);
+
+        var night = Enemy.enemies.ToList();
+        for (var i = 0; i < night.Count; i++)
+        {
+            Assert.False(mission.ItsDay);
+            night[i].TakeDamage(1000f);
+            Assert.Equal(2 - i, mission.EnemiesCurrentCount);
+        }
+        world.Step();
+
+        Assert.True(mission.ItsDay);
+        Assert.Equal(1, mission.CurrentDay);
+    }
+
+    [Fact]
+    public void A_spitter_stops_at_its_distance_and_its_shots_hurt_the_hero()
+    {
+        ShootingEnemy spitter = null!;
+        world.BuildScene(() =>
+        {
+            (mission, hero) = EnemyFixture.Mission(Vector3.Zero);
+            var shot = CombatFixture.Projectile(contact: 0f, limit: 1, radius: 0.3f, name: "Spit");
+            var template = TemplateLibrary.Build("Spitter", root =>
+            {
+                root.AddComponent<HealthController>().MaxHealth = 10f;
+                var s = root.AddComponent<ShootingEnemy>();
+                s.Speed = 4f;
+                s.Acceleration = 100f;
+                s.AttackDistance = 6f;
+                s.AttackDamage = 3f;
+                s.AttackInterval = 1f;
+                s.ProjectileTemplate = shot;
+                root.AddComponent<EnemyBody>();
+            });
+            spitter = EnemyPool.SpawnEnemy(template).GetComponent<ShootingEnemy>()!;
+            spitter.Transform.Position = new Vector3(0, 0, 15);
+        });
+        world.StepSeconds(6);
+
+        Assert.InRange(EnemyCrowd.Existing!.PositionOf(spitter).Z, 5f, 6.05f);
+        Assert.True(HeroLost >= 6f, $"lost {HeroLost}");
+        Assert.Equal(0f, HeroLost % 3f);
+    }
+
+    [Fact]
+    public void The_next_mission_s_pool_is_found_once_the_last_one_is_gone()
+    {
+        Build(new Vector3(0, 0, 20), e => e.AttackDamage = 0f);
+        var first = EnemyPool.Instance!;
+        Assert.Equal(1, first.SpawnedNew);
+
+        world.BuildScene(() => EnemyFixture.Mission(Vector3.Zero));
+        world.Step();
+        EnemyFixture.Place(template, new Vector3(0, 0, 20));
+
+        Assert.NotSame(first, EnemyPool.Instance);
+        Assert.Equal(1, EnemyPool.Instance!.SpawnedNew);
+    }
+
+    [Fact]
+    public void With_the_hero_inside_the_tower_the_crowd_makes_for_its_door_and_hurts_no_one()
+    {
+        var enemy = Build(new Vector3(0, 0, 12), e => e.AttackDamage = 5f);
+        mission.TowerTransform = new GameObject("Door").Transform;
+        mission.TowerTransform.Position = new Vector3(10, 0, 12);
+        hero.GameObject.SetActive(false);
+
+        world.StepSeconds(6);
+
+        Assert.True(Vector3.Distance(EnemyCrowd.Existing!.PositionOf(enemy), mission.TowerTransform.Position) < 2.5f);
+        Assert.Equal(0f, HeroLost);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    public void The_kill_reward_appears_once_where_the_nth_melee_zombie_fell(int after, int firesOnDeath)
+    {
+        var zombies = new List<Enemy>();
+        SpawnTemplateOnEnemyKilled reward = null!;
+        world.BuildScene(() =>
+        {
+            (mission, hero) = EnemyFixture.Mission(new Vector3(0, 0, -40));
+            template = EnemyFixture.Zombie(tune: e => e.AttackDamage = 0f);
+            for (var i = 0; i < 4; i++) zombies.Add(EnemyFixture.Place(template, new Vector3(i * 3f, 0, 20)));
+            reward = new GameObject("Reward").AddComponent<SpawnTemplateOnEnemyKilled>();
+            reward.SpawnAfterNumberKilled = after;
+            reward.Template = TemplateLibrary.Build("Chest", static _ => { });
+        });
+        world.Step();
+
+        for (var i = 0; i < zombies.Count; i++)
+        {
+            zombies[i].HC!.TakeDamage(100f);
+            var chests = GameObject.FindObjectsOfType<Transform>().Count(t => t.Name == "Chest");
+            Assert.Equal(i + 1 >= firesOnDeath ? 1 : 0, chests);
+            if (i + 1 == firesOnDeath) Assert.Equal(EnemyCrowd.Existing!.PositionOf(zombies[i]).X, GameObject.Find("Chest")!.Transform.Position.X, 3);
+        }
+    }
+
+    [Theory]
+    [InlineData(new float[0], -1)]
+    [InlineData(new[] { 0f, 0f }, 0)]
+    [InlineData(new[] { 0f, 5f }, 1)]
+    public void A_drop_is_at_most_one_entry_and_weights_of_nothing_pick_the_first(float[] weights, int expected)
+    {
+        var drops = weights.Select(w => new WeightedDrop { Weight = w }).ToList();
+
+        var picked = WeightedDrop.Pick(drops);
+
+        Assert.Equal(expected, picked is null ? -1 : drops.IndexOf(picked));
+    }
+
+    [Fact]
+    public void A_template_that_is_not_poolable_is_copied_anew_at_every_spawn()
+    {
+        world.BuildScene(() => EnemyFixture.Mission(Vector3.Zero));
+        var plain = TemplateLibrary.Build("Plain", static root =>
+        {
+            root.AddComponent<HealthController>().MaxHealth = 1f;
+            root.AddComponent<Enemy>();
+        });
+        var first = EnemyPool.SpawnEnemy(plain);
+        first.SetActive(false);
+
+        Assert.NotSame(first, EnemyPool.SpawnEnemy(plain));
+    }
+
+    [Fact]
+    public void A_path_is_walked_before_the_chase_and_a_reused_enemy_walks_it_again_from_the_start()
+    {
+        MovePath path = null!;
+        Enemy enemy = null!;
+        world.BuildScene(() =>
+        {
+            (mission, hero) = EnemyFixture.Mission(new Vector3(0, 0, -30));
+            path = new GameObject("Path").AddComponent<MovePath>();
+            foreach (var at in new[] { new Vector3(10, 0, 20), new Vector3(10, 0, 10) })
+            {
+                var point = new GameObject("Point").Transform;
+                point.Position = at;
+                path.Points.Add(point);
+            }
+            template = EnemyFixture.Zombie(tune: e => { e.AttackDamage = 0f; e.PathToMove = path; });
+            enemy = EnemyFixture.Place(template, new Vector3(0, 0, 20));
+        });
+        world.StepSeconds(2.5);
+        Assert.True(EnemyCrowd.Existing!.PositionOf(enemy).X > 5f);
+        Assert.True(world.StepUntil(() => enemy._pathID == 2, 60 * 10));
+
+        enemy.HC!.TakeDamage(1000f);
+        world.StepSeconds(4.2);
+        EnemyFixture.Place(template, new Vector3(0, 0, 20));
+
+        Assert.Equal(0, enemy._pathID);
+        Assert.Equal(2, enemy.MPath.Count);
+        Assert.Equal(10f, enemy.PathPoint.X, 3);
+    }
 }

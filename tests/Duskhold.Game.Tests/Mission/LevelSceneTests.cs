@@ -31,6 +31,12 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     private static LevelManager Manager => LevelManager.Instance!;
+
+    /// <summary>The hero's weapons, in short: every zombie of the night dies where it stands.</summary>
+    private static void KillTheNight()
+    {
+        foreach (var zombie in Duskhold.Game.Combat.Enemy.enemies.ToList()) zombie.TakeDamage(1e6f);
+    }
     private static MissionHud Hud => GameObject.FindObjectOfType<MissionHud>()!;
 
     /// <summary>Relative luminance contrast of two opaque colours (1 for the same, 21 for black on white).</summary>
@@ -116,7 +122,11 @@ public sealed class LevelSceneTests : IDisposable
 
         Assert.True(world.StepUntil(() => !hero.GameObject.ActiveSelf, maxFrames: 120));
         Assert.True(Manager.TowerCamera!.ActiveSelf);
-        Assert.True(world.StepUntil(() => Manager.ItsDay && Manager.PlayerLogic!.ActiveSelf, maxFrames: 600));
+        Assert.True(world.StepUntil(() =>
+        {
+            KillTheNight();
+            return Manager.ItsDay && Manager.PlayerLogic!.ActiveSelf;
+        }, maxFrames: 600));
         Assert.Equal("Day 2", Hud.dayNightText!.text);
         Assert.Contains("tower enter", trace);
         Assert.Contains("tower exit", trace);
@@ -124,13 +134,36 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_night_s_zombies_chase_the_hero_who_is_on_another_team()
+    {
+        var hero = Manager.player!;
+        var start = hero.Transform.Position;
+        world.StepUntil(() => Manager.enemiesSpawned, maxFrames: 60 * 70);
+        world.StepSeconds(5);
+
+        var zombies = Duskhold.Game.Combat.Enemy.enemies;
+        Assert.Equal(8, zombies.Count);
+        Assert.All(zombies, z => Assert.NotEqual(hero.GetComponent<HealthController>()!.Team, z.Team));
+        Assert.All(zombies, z => Assert.True(Vector3.Distance(z.Transform.Position, start) < Vector3.Distance(Manager.EnemiesSpawnPoint!.Position, start) - 4f));
+        Assert.Contains("enemy spawn kind=walker", trace);
+    }
+
+    [Fact]
     public void The_cycles_run_through_to_the_last_daybreak_and_stop()
     {
-        world.StepSeconds(370);
+        world.StepUntil(() =>
+        {
+            KillTheNight();
+            return false;
+        }, maxFrames: 60 * 370);
 
-        var phases = trace.Where(static l => l.StartsWith("nightfall") || l.StartsWith("daybreak") || l.StartsWith("enemies")).ToList();
+        var phases = trace.Where(static l => l.StartsWith("nightfall") || l.StartsWith("daybreak") || l.StartsWith("enemies ")).ToList();
         Assert.Equal(15, phases.Count);
-        Assert.Equal(new[] { "nightfall day=1", "enemies 0", "daybreak day=2" }, phases.Take(3));
+        Assert.Equal(new[] { "nightfall day=1", "enemies 8", "daybreak day=2" }, phases.Take(3));
+        var counts = phases.Where(static l => l.StartsWith("enemies ")).Select(static l => int.Parse(l[8..])).ToList();
+        Assert.Equal(counts.Order(), counts);
+        Assert.Contains("enemy death kind=walker", trace);
+        Assert.Equal(10, trace.Count(static l => l.StartsWith("ragdoll kind=")));
         Assert.Equal("daybreak day=6", phases[^1]);
         Assert.Equal(Manager.DayNights.Count, Manager.CurrentDay);
     }
@@ -150,7 +183,11 @@ public sealed class LevelSceneTests : IDisposable
         Assert.True(lighting.fire.Intensity > dayFire);
         Assert.Equal(lighting.night.Vignette, lighting.effects!.Vignette.Intensity, 4);
 
-        world.StepUntil(() => Manager.ItsDay, maxFrames: 600);
+        world.StepUntil(() =>
+        {
+            KillTheNight();
+            return Manager.ItsDay;
+        }, maxFrames: 600);
         world.StepSeconds(lighting.dawnSeconds + 0.1);
         Assert.Equal(0f, lighting.NightShare);
         Near(lighting.day.Fog, settings.FogColor);

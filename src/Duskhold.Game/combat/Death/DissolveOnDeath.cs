@@ -29,9 +29,27 @@ public sealed class DissolveOnDeath : Behaviour
         R ??= GetComponent<MeshRenderer>();
     }
 
+    protected override void Start()
+    {
+        if (HC is not null) HC.OnDeath += Begin;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (HC is not null) HC.OnDeath -= Begin;
+    }
+
+    // A living body has nothing to dissolve: the component sleeps until the death wakes it.
+    private void Begin() => Enabled = true;
+
     protected override void Update()
     {
-        if (HC is null || HC.Alive) return;
+        if (HC is null) return;
+        if (HC.Alive)
+        {
+            Enabled = false;
+            return;
+        }
         if (!DissolverApplied) Apply();
         _t += Time.DeltaTime;
         if (_t >= DissolveTime)

@@ -19,7 +19,6 @@ public sealed class RagdollRig : Behaviour
 
     [NonSerialized] public List<Rigidbody> Bones = new();
     [NonSerialized] public List<Collider> Shapes = new();
-    [NonSerialized] private readonly List<MeshRenderer> skins = new();
     [NonSerialized] private Material? skin;
     [NonSerialized] private Material? cloth;
 
@@ -117,7 +116,6 @@ public sealed class RagdollRig : Behaviour
             shape.Enabled = false;
             rig.Bones.Add(body);
             rig.Shapes.Add(shape);
-            rig.skins.Add(look);
         }
         for (var i = 0; i < Layout.Length; i++)
         {

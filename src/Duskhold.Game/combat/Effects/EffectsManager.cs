@@ -38,6 +38,8 @@ public sealed class EffectsManager : Behaviour
 
     protected override void Update()
     {
+        // Most hosts carry nothing most of the time (a whole crowd of them).
+        if (effects.Count == 0) return;
         EndExpired();
         sinceApply += Time.DeltaTime;
         if (sinceApply + 1e-4f < applyTimeOut) return;

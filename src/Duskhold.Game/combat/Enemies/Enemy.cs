@@ -37,7 +37,9 @@ public sealed class Enemy : EnemyBehaviour
     /// <summary>Walks these points (each scattered by <see cref="MovePathDeviation"/>) before chasing.</summary>
     public void SetPath(List<Vector3> points)
     {
-        MPath = points;
+        // A copy: the reuse of this enemy clears its path, never the caller's list.
+        MPath.Clear();
+        MPath.AddRange(points);
         _pathID = 0;
         if (MPath.Count > 0) PathPoint = Scatter(MPath[0]);
     }

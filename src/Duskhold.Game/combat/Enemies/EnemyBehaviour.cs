@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Game.Lobby;
 using Duskhold.Game.Mission;
 using Duskhold.Game.Shell;
 using Duskhold.Platform;
@@ -55,6 +56,13 @@ public abstract class EnemyBehaviour : Behaviour, INightGroupEnemy, ICrowdPushab
     [NonSerialized] public float _deadtmr;
     /// <summary>The body's radius in the crowd.</summary>
     public float BodyRadius = 0.45f;
+    /// <summary>Voices of a direct hit and of the death ("group:bank").</summary>
+    public string HitSound = "";
+    public string DeathSound = "";
+
+    /// <summary>Voices are rationed across the whole crowd, so a hundred deaths a second stay a murmur.</summary>
+    private const float VoiceInterval = 0.15f;
+    private static float nextVoiceAt;
 
     /// <summary>Every switched-on enemy that counts towards the wave: what the destroyer and the boss may kill or count.</summary>
     public static readonly EnemyRegistry enemies = new();
@@ -136,6 +144,7 @@ public abstract class EnemyBehaviour : Behaviour, INightGroupEnemy, ICrowdPushab
             PlayDeath();
             return taken;
         }
+        Voice(HitSound, Transform.Position);
         if (Rng.Value < StaggerChance)
         {
             stagger += HitStagger;
@@ -162,14 +171,22 @@ public abstract class EnemyBehaviour : Behaviour, INightGroupEnemy, ICrowdPushab
     private void OnDeath()
     {
         var position = Transform.Position;
-        if (WeightedDrop.Pick(Drops)?.Template is { } loot) Instantiate(loot, position, loot.Transform.Rotation);
+        if (WeightedDrop.Pick(Drops)?.Template is { } loot) WeightedDrop.Place(loot, position);
         if (LevelManager.Instance is { } mission) mission.EnemiesCurrentCount -= 1;
         var xp = XPAmount + Minutes * XPAmountPerMinute;
         if (xp > 0f) XPOrbPool.GenerateXPGem(xp, position);
         RaiseDied();
         if (StatisticsListener.Instance is { } statistics) statistics.Kills += 1;
         PlayDeath();
+        Voice(DeathSound, position);
         if (Trace.Enabled) Trace.Write("enemy", "death kind=" + Kind);
+    }
+
+    private static void Voice(string sound, Vector3 at)
+    {
+        if (sound.Length == 0 || Time.TimeSinceStart < nextVoiceAt) return;
+        nextVoiceAt = Time.TimeSinceStart + VoiceInterval;
+        SoundsManager.CreateSoundOnPos(sound, 2f, true, at);
     }
 
     /// <summary>Raised for the melee kind only.</summary>

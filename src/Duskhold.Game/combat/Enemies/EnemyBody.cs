@@ -31,6 +31,7 @@ public sealed class EnemyBody : CrowdMember
         if (Enemy is not { } owner) return;
         ((EnemyCrowd)crowd).Attach(slot, this, owner);
         if (owner.CountTowardsEnemies && owner.HC is not null) EnemyBehaviour.enemies.Add(owner, owner.HC);
+        if (Trace.Enabled) Trace.Write("enemy", "spawn kind=" + owner.Kind);
     }
 
     protected override void OnLeaving(CrowdSystem crowd, int slot)

@@ -25,10 +25,12 @@ public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
     private const float GroundFriction = 6f;
     /// <summary>Share of an overlap between two bodies undone per step.</summary>
     private const float SeparationShare = 0.5f;
-    private const int NeighbourLimit = 24;
+    private const int NeighbourLimit = 16;
     private const float HitPoseSeconds = 0.35f;
     private const float DeathPoseSeconds = 0.9f;
     private const float FlashSeconds = 0.12f;
+    /// <summary>Marks a slot whose enemy is dead: corpses neither push nor are pushed.</summary>
+    private const uint Dead = 1;
 
     private readonly EnemyBehaviour?[] enemies = new EnemyBehaviour?[Capacity];
     private readonly EnemyBody?[] bodies = new EnemyBody?[Capacity];
@@ -40,6 +42,7 @@ public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
     private readonly InstanceStream stream = new("Enemies", Capacity);
     private readonly Dictionary<string, (int Kind, PoseTable Table)> models = new(StringComparer.Ordinal);
     private readonly ClipIndex[] clipsOfKind = new ClipIndex[64];
+    private readonly PoseTable?[] tableOfKind = new PoseTable?[64];
     private FlowField? flow;
     private NavigationArea? flowArea;
     private float sinceFlow = float.MaxValue;
@@ -51,16 +54,16 @@ public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
 
     private EnemyCrowd(Engine engine) : base(Capacity, CellSize, engine) => Store.Listen(this);
 
-    public static EnemyCrowd For(Engine engine) => engine.GetService(() => new EnemyCrowd(engine));
+    // Looked up first, the factory (a closure) only made in a method of its own: asked on every enemy's join, which must not allocate.
+    public static EnemyCrowd For(Engine engine) => engine.FindService<EnemyCrowd>() ?? Create(engine);
+
+    private static EnemyCrowd Create(Engine engine) => engine.GetService(() => new EnemyCrowd(engine));
 
     /// <summary>The running engine's enemy crowd, if one was made (leaving paths never make one).</summary>
     public static EnemyCrowd? Existing => Engine.Current?.FindService<EnemyCrowd>();
 
     /// <summary>The drawn enemies of the last frame.</summary>
     public InstanceStream Stream => stream;
-
-    /// <summary>The field the crowd follows, once a navigation area exists.</summary>
-    public FlowField? Flow => flow;
 
     internal void Attach(int slot, EnemyBody body, EnemyBehaviour enemy)
     {
@@ -129,12 +132,17 @@ public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
     {
         ref var position = ref Store.Position[slot];
         // A spawner or a script that placed the object since the last step moves the body there.
-        var placed = enemy.Transform.Position;
+        // (A root object's local position is its place, and reading it costs no matrix.)
+        var transform = enemy.Transform;
+        var rooted = transform.Parent is null;
+        var placed = rooted ? transform.LocalPosition : transform.Position;
         if (placed != written[slot]) position = placed;
         poseTime[slot] += dt;
+        Store.Flags[slot] &= ~Dead;
 
         if (enemy.HC is not { Alive: true })
         {
+            Store.Flags[slot] |= Dead;
             Store.Velocity[slot] = Vector3.Zero;
             SetPose(slot, Pose.Death);
             enemy.AgeCorpse(dt);
@@ -166,7 +174,8 @@ public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
         var moved = position + velocity * dt + Separation(slot, position, target);
         position = KeepOnWalkableGround(position, moved);
         written[slot] = position;
-        enemy.Transform.SetPositionAndRotation(position, Quat.LookRotation(facing[slot]));
+        if (rooted) transform.SetLocalPositionAndRotation(position, Heading(facing[slot]));
+        else transform.SetPositionAndRotation(position, Heading(facing[slot]));
         if (enemy.HC is { } health) World.Bodies.Move(health.Body, position);
     }
 
@@ -180,7 +189,7 @@ public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
         for (var i = 0; i < found; i++)
         {
             var other = near[i];
-            if (other == slot || enemies[other]?.HC is not { Alive: true }) continue;
+            if (other == slot || (Store.Flags[other] & Dead) != 0) continue;
             push += Apart(position, Store.Position[other], radius + Store.Radius[other], other < slot);
         }
         if (target.Present) push += Apart(position, target.Position, radius + HeroRadius, true) * 2f;
@@ -254,8 +263,8 @@ public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
             // A ragdolled corpse is drawn by its rig.
             if (enemy.Ragdoller is { Ragdolled: true, Rig: not null }) continue;
             var kind = drawKind[slot];
-            var table = models[body.Model].Table;
-            var world = Matrix4x4.CreateScale(body.Scale) * Matrix4x4.CreateFromQuaternion(Quat.LookRotation(facing[slot])) * Matrix4x4.CreateTranslation(Store.Position[slot]);
+            var table = tableOfKind[kind]!;
+            var world = Placement(facing[slot], body.Scale, Store.Position[slot]);
             var dissolve = enemy.Dissolver?.Amount ?? 0f;
             var flash = enemy.SinceHit < FlashSeconds ? 1f : 0f;
             stream.Add(kind, world, body.Tint, PoseOf(slot, enemy, table, kind), dissolve, flash);
@@ -294,6 +303,7 @@ public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
         clipsOfKind[kind] = new ClipIndex(walk, Clip("ZombieAttack", walk), Clip("Hit", walk), death, Clip("DeathBack", death), Clip("DeathSpin", death),
             MathF.Max(body.WalkClipSeconds, 0.1f));
         models[body.Model] = (kind, table);
+        tableOfKind[kind] = table;
         return kind;
     }
 
@@ -318,6 +328,20 @@ public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
         flowArea = null;
         sinceFlow = float.MaxValue;
     }
+
+    /// <summary>The turn about the vertical that makes +z face <paramref name="facing"/> (a unit horizontal vector).</summary>
+    private static Quaternion Heading(Vector3 facing)
+    {
+        var (sin, cos) = MathF.SinCos(MathF.Atan2(facing.X, facing.Z) * 0.5f);
+        return new Quaternion(0f, sin, 0f, cos);
+    }
+
+    /// <summary>Scale, the turn towards <paramref name="facing"/> and the position in one matrix, without composing three.</summary>
+    private static Matrix4x4 Placement(Vector3 facing, float scale, Vector3 position) => new(
+        facing.Z * scale, 0f, -facing.X * scale, 0f,
+        0f, scale, 0f, 0f,
+        facing.X * scale, 0f, facing.Z * scale, 0f,
+        position.X, position.Y, position.Z, 1f);
 
     private static Vector3 Flat(Vector3 v)
     {

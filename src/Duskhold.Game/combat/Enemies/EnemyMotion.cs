@@ -22,11 +22,15 @@ public readonly record struct EnemyTarget(bool Present, Vector3 Position, Health
 {
     public static readonly EnemyTarget None = new(false, Vector3.Zero, null, null, null);
 
-    /// <summary>The player of the running mission. A hero switched off (inside the tower) cannot be reached or hit.</summary>
+    /// <summary>
+    /// The player of the running mission. A hero switched off (inside the tower) cannot be reached or hit:
+    /// then the crowd makes for the tower's door and swings at nothing there.
+    /// </summary>
     public static EnemyTarget Player()
     {
         var script = PlayerScript.Instance;
-        if (script is null || !script.GameObject.ActiveInHierarchy) return None;
+        if (script is null || !script.GameObject.ActiveInHierarchy)
+            return LevelManager.Instance?.TowerTransform is { } door ? new EnemyTarget(true, door.Position, null, null, null) : None;
         var character = PlayerCharController.Instance;
         return new EnemyTarget(true, script.Transform.Position, character?.healthController ?? script.HC, character?.effectManager, character?.GameObject ?? script.GameObject);
     }

@@ -15,8 +15,6 @@ public sealed class EnemyRegistry : IReadOnlyList<HealthController>
 
     public HealthController this[int index] => healths[index];
 
-    public bool Contains(HealthController health) => healths.Contains(health);
-
     internal void Add(EnemyBehaviour enemy, HealthController health)
     {
         if (enemy.registryIndex >= 0) return;
@@ -36,13 +34,6 @@ public sealed class EnemyRegistry : IReadOnlyList<HealthController>
         healths.RemoveAt(last);
         owners.RemoveAt(last);
         enemy.registryIndex = -1;
-    }
-
-    internal void Clear()
-    {
-        foreach (var owner in owners) owner.registryIndex = -1;
-        healths.Clear();
-        owners.Clear();
     }
 
     public List<HealthController>.Enumerator GetEnumerator() => healths.GetEnumerator();

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Duskhold.Game.Economy;
 using Duskhold.Platform;
 
 namespace Duskhold.Game.Combat;
@@ -22,5 +24,18 @@ public sealed class WeightedDrop
             if (x <= 0f) return drop;
         }
         return drops[^1];
+    }
+
+    /// <summary>
+    /// Places a copy of <paramref name="template"/> at <paramref name="position"/>: from the mission's pools when
+    /// there are some (a drop goes back by switching itself off, so a hundred deaths a second make no new
+    /// objects), else as a new copy.
+    /// </summary>
+    public static GameObject Place(GameObject template, Vector3 position)
+    {
+        if (Pooler.Instance is not { } pooler) return EngineObject.Instantiate(template, position, template.Transform.Rotation);
+        var copy = pooler.GetObject(template).GameObject;
+        copy.Transform.SetPositionAndRotation(position, template.Transform.Rotation);
+        return copy;
     }
 }

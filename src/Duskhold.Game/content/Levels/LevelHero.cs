@@ -43,6 +43,7 @@ internal static class LevelHero
 
         var health = root.AddComponent<HealthController>();
         health.SpecialName = "player";
+        // Apart from the zombies, so their shots hit him and his weapons hit them.
         health.Team = Teams.Hero;
         root.AddComponent<StatController>().stat = new StatContainer
         {

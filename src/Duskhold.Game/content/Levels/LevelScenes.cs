@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Game.Combat;
 using Duskhold.Game.Content.Day;
 using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
@@ -22,8 +23,9 @@ public static class LevelScenes
     [ContentRegistration]
     private static void Register()
     {
-        NightGroups.Register();
-        foreach (var tuning in new[] { LevelTuning.Level01, LevelTuning.Level02, LevelTuning.Level03 })
+        var levels = new[] { LevelTuning.Level01, LevelTuning.Level02, LevelTuning.Level03 };
+        NightGroups.Register(levels);
+        foreach (var tuning in levels)
             SceneRegistry.Register(tuning.SceneName, () => Build(tuning));
     }
 
@@ -38,7 +40,11 @@ public static class LevelScenes
         var hud = LevelHud.Build(hero);
 
         var mission = new GameObject("LevelManager");
-        mission.AddComponent<LevelQualitySettings>();
+        var quality = mission.AddComponent<LevelQualitySettings>();
+        quality.BloodPool = LimitPool("BloodPool", 256, 16);
+        quality.BodiesPool = LimitPool("BodiesPool", 32, 4);
+        quality.DebrisPool = LimitPool("DebrisPool", 64, 8);
+        mission.AddComponent<EnemyPool>();
         mission.AddComponent<Pooler>();
         mission.AddComponent<StatisticsListener>();
         var chestScreen = Leveling.MissionLeveling.Build(mission, hero.GetComponent<LevelingCharacter>()!);
@@ -65,7 +71,7 @@ public static class LevelScenes
             {
                 DayLength = tuning.DayLengths[i],
                 SpawnDelay = tuning.SpawnDelay,
-                EnemiesGroupTemplate = TemplateLibrary.Get(NightGroups.TemplateName(Math.Min(i + 1, NightGroups.Count))),
+                EnemiesGroupTemplate = TemplateLibrary.Get(NightGroups.TemplateName(tuning.SceneName, i)),
             });
         }
 
@@ -86,6 +92,14 @@ public static class LevelScenes
             Physics.IgnoreLayerCollision(GameLayers.Product, layer);
             if (layer != GameLayers.Ground) Physics.IgnoreLayerCollision(GameLayers.ProductFloor, layer);
         }
+    }
+
+    private static ObjectLimitPool LimitPool(string name, int capacity, int perFrame)
+    {
+        var pool = new GameObject(name).AddComponent<ObjectLimitPool>();
+        pool.Capacity = capacity;
+        pool.ElementsPerUpdate = perFrame;
+        return pool;
     }
 
     /// <summary>The door trigger in front of the tower: at night it takes the hero in.</summary>

@@ -107,7 +107,8 @@ internal static class WeaponKinds
             b.Ball(new Vector3(0f, 0.1f, 0f), new Vector3(0.1f), 1, Palette.GemPurple);
         }), WeaponModels.Solid("DronePaint", Palette.StoneLight), Vector3.Zero);
         disc.AddComponent<Spinner>().DegreesPerSecond = 200f;
-        var blade = ProjectileTemplate(name + "Blade", WeaponModels.Blade("RingBlade", 0.55f, 0.3f, Palette.StoneLight), Palette.GemPurple, 0.3f);
+        var bladeMesh = WeaponModels.Mesh("RingBlade", b => b.Ball(Vector3.Zero, new Vector3(0.2f, 0.07f, 0.42f), 1, Palette.StoneLight));
+        var blade = ProjectileTemplate(name + "Blade", bladeMesh, Palette.GemPurple, 0.3f);
         blade.AddComponent<TimedDestroy>().Delay = 1.4f;
         drone.ProjectileTemplate = blade;
         drone.fireSound = "weapon:ring";

@@ -74,20 +74,6 @@ internal static class WeaponModels
         }
     });
 
-    /// <summary>A tapering blade lying flat, pointing along +z.</summary>
-    public static Mesh Blade(string name, float length, float width, Color color) => Mesh(name, b =>
-    {
-        var tip = new Vector3(0f, 0f, length * 0.5f);
-        var tail = new Vector3(0f, 0f, -length * 0.5f);
-        var l = new Vector3(-width * 0.5f, 0.03f, 0f);
-        var r = new Vector3(width * 0.5f, 0.03f, 0f);
-        var top = new Vector3(0f, 0.08f, 0f);
-        b.FlatTriangle(tip, l, top, color);
-        b.FlatTriangle(tip, top, r, color);
-        b.FlatTriangle(tail, top, l, color);
-        b.FlatTriangle(tail, r, top, color);
-    });
-
     private static T Cached<T>(Dictionary<string, T> cache, string name, Func<T> make)
     {
         lock (gate)

@@ -43,7 +43,7 @@ public static class WeaponRange
         for (var i = 0; i < 10; i++)
         {
             var a = MathF.Tau * (i + 0.5f) / 10f;
-            targets.Spots.Add(new Vector3(MathF.Sin(a) * 3.2f, 0f, -MathF.Abs(MathF.Cos(a)) * 3.2f));
+            targets.Spots.Add(new Vector3(MathF.Sin(a) * 2.7f, 0f, -MathF.Abs(MathF.Cos(a)) * 2.7f));
         }
         Camera(hero.point_for_camera!.Position);
     }
