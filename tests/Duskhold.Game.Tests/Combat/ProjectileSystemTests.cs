@@ -1,6 +1,6 @@
-using Duskhold.Game.Content;
 using System.Numerics;
 using Duskhold.Game.Combat;
+using Duskhold.Game.Content;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Crowds;
@@ -118,6 +118,26 @@ public sealed class ProjectileSystemTests : IDisposable
         Assert.Equal(!ends, System.IsLive(shot));
         Assert.Equal(ends, effect is not null);
         if (effect is not null) Assert.InRange(effect.Transform.Position.X, 2f, 3.2f);
+    }
+
+    [Theory]
+    [InlineData(true, false)] // leaving a "nospawn" object ends a projectile even if it started inside
+    [InlineData(false, true)] // leaving a building it started in does not
+    public void Leaving_a_nospawn_object_is_an_obstacle_hit(bool nospawn, bool survives)
+    {
+        world.BuildScene(() =>
+        {
+            var block = new GameObject("Block") { Tag = nospawn ? "nospawn" : "Untagged", Layer = nospawn ? 0 : GameLayers.Building };
+            block.Transform.Position = new Vector3(0f, 0.5f, 0f);
+            block.AddComponent<BoxCollider>().Size = new Vector3(2f, 1f, 2f);
+        });
+        _ = System;
+        world.Step(2);
+
+        var shot = System.Fire(Projectile(), Vector3.Zero, Vec.Right, Launch(speed: 5f));
+        world.StepSeconds(0.6);
+
+        Assert.Equal(survives, System.IsLive(shot));
     }
 
     [Fact]

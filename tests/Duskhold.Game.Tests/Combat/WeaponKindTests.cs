@@ -156,6 +156,28 @@ public sealed class WeaponKindTests : IDisposable
         Assert.DoesNotContain(near, mortar.LastValidTargets);
     }
 
+    [Fact]
+    public void Mortar_shells_hurt_only_where_they_land()
+    {
+        HealthController under = null!, landing = null!;
+        world.BuildScene(() =>
+        {
+            hero = Hero();
+            under = Target(new Vector3(0.5f, 0f, 4.5f));
+            landing = Target(new Vector3(0.5f, 0f, 9f));
+        });
+        world.Step();
+        var mortar = Equip<wep_GenericMortar>("Mortar");
+        mortar.TargetEnemies = false;
+        mortar.ProjectileDeviation = 0f;
+        mortar.TargetObject = landing.Transform;
+
+        world.StepSeconds(3);
+
+        Assert.True(Lost(landing) > 0f);
+        Assert.Equal(0f, Lost(under));
+    }
+
     [Theory]
     [InlineData("Turret")]
     [InlineData("Flamethrower")]

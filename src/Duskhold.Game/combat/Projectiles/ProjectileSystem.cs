@@ -40,16 +40,9 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
     private readonly float[] tickTimer;
     private readonly int[] contactCount;
     private readonly float[] life;
-    private readonly float[] speed;
     private readonly float[] scale;
-    private readonly Vector3[] heading;
-    private readonly float[] baseYaw;
-    private readonly float[] zigzag;
-    private readonly sbyte[] zigzagSign;
-    private readonly Vector3[] start;
-    private readonly Vector3[] wanderTarget;
-    private readonly float[] wanderTimer;
     private readonly byte[] obstacle;
+    private readonly ProjectileFlight flight;
 
     private ProjectileSystem(Engine engine, int capacity) : base(capacity, CellSize, engine)
     {
@@ -62,17 +55,11 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
         tickTimer = new float[capacity];
         contactCount = new int[capacity];
         life = new float[capacity];
-        speed = new float[capacity];
         scale = new float[capacity];
-        heading = new Vector3[capacity];
-        baseYaw = new float[capacity];
-        zigzag = new float[capacity];
-        zigzagSign = new sbyte[capacity];
-        start = new Vector3[capacity];
-        wanderTarget = new Vector3[capacity];
-        wanderTimer = new float[capacity];
         obstacle = new byte[capacity];
-        contacts = new ContactTracker(Store, World.Bodies, this);
+        flight = new ProjectileFlight(capacity);
+        // An area or a flame in a dense crowd touches many at once; each holds up to this many targets.
+        contacts = new ContactTracker(Store, World.Bodies, this, MaxTouching);
         RenderWorld.For(engine).AddStream(stream);
     }
 
@@ -113,16 +100,8 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
         tickTimer[slot] = 0f;
         contactCount[slot] = 0;
         this.life[slot] = life ?? info.Lifetime;
-        speed[slot] = launch.Speed;
         this.scale[slot] = scale;
-        var flat = new Vector3(forward.X, 0f, forward.Z);
-        heading[slot] = flat.LengthSquared() > 1e-12f ? Vector3.Normalize(flat) : Vec.Forward;
-        baseYaw[slot] = MathF.Atan2(heading[slot].X, heading[slot].Z) * 180f / MathF.PI;
-        zigzag[slot] = 0f;
-        zigzagSign[slot] = 1;
-        start[slot] = position;
-        wanderTarget[slot] = position;
-        wanderTimer[slot] = 0f;
+        flight.Launch(slot, position, forward, launch.Speed);
         Store.Position[slot] = position;
         Store.Radius[slot] = settings.HitRadius * scale;
         Store.Team[slot] = launch.Team;
@@ -140,7 +119,7 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
     public Vector3 PositionOf(CrowdHandle handle) => Store.IsLive(handle) ? Store.Position[handle.Slot] : Vector3.Zero;
 
     /// <summary>The ground-plane direction the projectile flies (or faces).</summary>
-    public Vector3 HeadingOf(CrowdHandle handle) => Store.IsLive(handle) ? heading[handle.Slot] : Vector3.Zero;
+    public Vector3 HeadingOf(CrowdHandle handle) => Store.IsLive(handle) ? flight.Heading[handle.Slot] : Vector3.Zero;
 
     public float ScaleOf(CrowdHandle handle) => Store.IsLive(handle) ? scale[handle.Slot] : 0f;
 
@@ -152,8 +131,7 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
         if (!Store.IsLive(handle)) return;
         var slot = handle.Slot;
         Store.Position[slot] = position;
-        var flat = new Vector3(forward.X, 0f, forward.Z);
-        if (flat.LengthSquared() > 1e-12f) heading[slot] = Vector3.Normalize(flat);
+        flight.Face(slot, forward);
         SetScale(handle, newScale);
     }
 
@@ -220,7 +198,7 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
         var s = info.Settings;
         ref var flags = ref Store.Flags[slot];
         if (s.ExpireOnOnwerDeath && owner[slot] is { } o && o.percentHealth <= 0f) flags |= Expired;
-        if ((flags & Held) == 0) Move(slot, info, dt);
+        if ((flags & Held) == 0) flight.Move(slot, info, owner[slot], dt, ref Store.Position[slot]);
         life[slot] -= dt;
         if (life[slot] <= 0f)
         {
@@ -308,71 +286,6 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
         if (s.EffectOnContact is not null) WeaponEffects.PlaceAt(s.EffectOnContact, p);
     }
 
-    private void Move(int slot, ProjectileKind info, float dt)
-    {
-        ref var p = ref Store.Position[slot];
-        switch (info.Mover)
-        {
-            case ProjectileMover.Straight:
-                p += heading[slot] * speed[slot] * dt;
-                break;
-            case ProjectileMover.Zigzag:
-                Zigzag(slot, info, dt);
-                p += heading[slot] * speed[slot] * dt;
-                break;
-        }
-        if (info.Wanderer is { } w) Wander(slot, w, dt, ref p);
-        if (info.AimOwner != 0 && owner[slot] is { } o && EngineObject.Alive(o))
-        {
-            var away = p - o.Transform.Position;
-            away.Y = 0f;
-            if (away.LengthSquared() > 1e-12f) heading[slot] = Vector3.Normalize(away) * info.AimOwner;
-        }
-    }
-
-    /// <summary>The heading sweeps a triangle wave of ±max degrees about the firing heading.</summary>
-    private void Zigzag(int slot, ProjectileKind info, float dt)
-    {
-        ref var o = ref zigzag[slot];
-        o += zigzagSign[slot] * dt * info.ZigzagChangeSpeed;
-        if (o >= info.ZigzagMaxAngle) zigzagSign[slot] = -1;
-        else if (o <= -info.ZigzagMaxAngle) zigzagSign[slot] = 1;
-        var yaw = (baseYaw[slot] + o) * MathF.PI / 180f;
-        heading[slot] = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
-    }
-
-    private void Wander(int slot, ProjectileWanderer w, float dt, ref Vector3 p)
-    {
-        var right = new Vector3(heading[slot].Z, 0f, -heading[slot].X);
-        if (w.WanderInRadius)
-        {
-            if (Vector3.Distance(p, wanderTarget[slot]) < 0.1f)
-                wanderTarget[slot] = start[slot] + (right * Rng.Range(-1f, 1f) + heading[slot] * Rng.Range(-1f, 1f)).Normalized() * Rng.Range(0f, w.MaxRadius);
-            p = Vec.MoveTowards(p, wanderTarget[slot], w.Speed * dt);
-        }
-        if (!w.WanderRandomly) return;
-        wanderTimer[slot] -= dt;
-        if (wanderTimer[slot] <= 0f)
-        {
-            wanderTimer[slot] = w.DirChangeInterval;
-            wanderTarget[slot] = (right * Rng.Range(-1f, 1f) + heading[slot] * Rng.Range(-1f, 1f)).Normalized();
-        }
-        heading[slot] = TurnTowards(heading[slot], wanderTarget[slot], w.DirChangeSpeed * MathF.PI / 180f * dt);
-        p += heading[slot] * w.Speed * dt;
-    }
-
-    /// <summary>The ground-plane heading turned towards <paramref name="to"/> by at most <paramref name="maxRadians"/>.</summary>
-    private static Vector3 TurnTowards(Vector3 from, Vector3 to, float maxRadians)
-    {
-        if (to.X * to.X + to.Z * to.Z < 1e-12f) return from;
-        var a = MathF.Atan2(from.X, from.Z);
-        var d = MathF.Atan2(to.X, to.Z) - a;
-        if (d > MathF.PI) d -= MathF.Tau;
-        else if (d < -MathF.PI) d += MathF.Tau;
-        a += Math.Clamp(d, -maxRadians, maxRadians);
-        return new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-    }
-
     private int KindOf(GenericProjectile settings)
     {
         if (kindOf.TryGetValue(settings, out var k)) return k;
@@ -392,7 +305,7 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
             var info = kindTable[kind[slot]];
             if (info.StreamKind < 0) continue;
             // Headings stay on the ground plane, so the turn is a yaw: forward h, right (h.z, 0, −h.x), up y.
-            var h = heading[slot] * scale[slot];
+            var h = flight.Heading[slot] * scale[slot];
             var s = scale[slot];
             var p = Store.Position[slot];
             var world = new Matrix4x4(h.Z, 0f, -h.X, 0f, 0f, s, 0f, 0f, h.X, 0f, h.Z, 0f, p.X, p.Y, p.Z, 1f);

@@ -188,7 +188,9 @@ public sealed class wep_GenericMortar : wep_GenericBulletShooter
     private void LaunchShell(HealthController? follow, Vector3? landing)
     {
         var from = MuzzleObject is not null ? MuzzleObject.Position : Transform.Position;
-        var handle = ProjectileSystem.Current.Fire(ProjectileTemplate, from, Transform.Forward, Launch(team), held: true);
+        // Hits are found on the ground plane, so a shell high over the crowd would hit everything it passes
+        // over: it carries no damage in flight, and its blast carries the weapon's.
+        var handle = ProjectileSystem.Current.Fire(ProjectileTemplate, from, Transform.Forward, Launch(team) with { ContactDamage = 0f, TickDamage = 0f }, held: true);
         if (handle.IsNone) return;
         var target = follow is not null ? follow.Transform.Position : landing ?? from;
         if (follow is not null && aimPoint is not null) aimPoint.Position = new Vector3(target.X, aimPoint.Position.Y, target.Z);
