@@ -49,10 +49,7 @@ public static class LevelScenes
         mission.AddComponent<StatisticsListener>();
         var chestScreen = Leveling.MissionLeveling.Build(mission, hero.GetComponent<LevelingCharacter>()!);
         mission.AddComponent<Duskhold.Game.Analytics.AnalyticsFPSCounter>();
-        var lighting = mission.AddComponent<DuskLighting>();
-        lighting.sun = map.Lights.Sun;
-        lighting.effects = map.Lights.Effects;
-        lighting.fire = map.Campfire;
+        MissionLighting.Build(mission, map.Lights.Sun, map.Campfire, map.Lights.Effects);
         var manager = mission.AddComponent<LevelManager>();
         manager.player = hero;
         manager.terrainLayerMask = LayerMask.Of(GameLayers.Ground);
