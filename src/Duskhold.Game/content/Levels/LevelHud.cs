@@ -31,6 +31,7 @@ internal static class LevelHud
         var stick = BuildStick(canvas.Transform);
         var tower = BuildTowerPanel(canvas.Transform);
         DayHud.StatShop(tower, hero.GetComponent<StatController>()!);
+        OffscreenPointers.BuildCanvas();
         var screens = Widgets.Canvas("ResultScreens", 10).Transform;
         var win = BuildResult(screens, "WinScreen", "Victory!", new Color(0.95f, 0.8f, 0.3f));
         var fail = BuildResult(screens, "FailScreen", "You have fallen", new Color(0.9f, 0.35f, 0.3f));

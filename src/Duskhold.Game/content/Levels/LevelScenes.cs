@@ -34,7 +34,12 @@ public static class LevelScenes
         ProductLayers();
         var products = DayProducts.Templates();
         var map = LevelMap.Build(new Random(7341), DayResources.Load(products));
-        BuildZones.Build(tuning.SceneName, products);
+        foreach (var zone in BuildZones.Build(tuning.SceneName, products))
+        {
+            var switcher = zone.GameObject.AddComponent<PointWhileUnfinished>();
+            switcher.zone = zone;
+            switcher.pointer = OffscreenPointers.PointAt(zone.GameObject);
+        }
         var hero = LevelHero.Build(LevelMap.HeroStart, tuning.HeroSpeed);
         hero.mapBoundary = map.Boundary;
         var hud = LevelHud.Build(hero);
