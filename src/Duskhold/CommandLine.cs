@@ -27,7 +27,7 @@ public sealed class CommandLine
         Switch("--trace", "print one line per scene load and game event", static o => o.Trace = true),
         Text("--screenshot", "FILE", "save the last frame as a PNG (with --frames), then quit", "a file name", static (o, v) => o.Screenshot = v),
         Switch("--check-content", "check all designer data, list every problem and exit (1 if any)", static o => o.CheckContent = true),
-        new("--autoplay", "[monkey]", "play by script through keys and clicks; 'monkey' presses at random for soak tests", static (o, v) =>
+        new("--autoplay", "[MODE]", "play by script through keys and clicks; MODE monkey presses at random (soaks)", static (o, v) =>
         {
             if (v is not (null or "play" or "monkey")) return $"--autoplay takes no value or 'monkey', not '{Printable(v)}'";
             o.Autoplay = v == "monkey" ? AutoplayMode.Monkey : AutoplayMode.Play;

@@ -20,9 +20,10 @@ public sealed class Autoplayer : IInputDriver
     /// <summary>Buttons the player presses when they are on screen, most wanted first.</summary>
     private static readonly string[] ButtonsToPress = ["AgreeButton", "ReaderCloseButton", "Take", "Lobby", "Home", "Continue", "Claim", "Ok", "OK"];
 
-    private const int ReactFrames = 30;      // half a second to take in a new screen before pressing
-    private const int SkipReelFrames = 90;
-    private const int LobbyFramesAfterLevel = 60;
+    private const int LookEveryFrames = 3;
+    private const int ReactFrames = 10;      // looks (half a second) to take in a new screen before pressing
+    private const int SkipReelFrames = 30;
+    private const int LobbyFramesAfterLevel = 20;
     private const float ThreatRadius = 7f;
     private const float SeekRadius = 11f;
     private const float EdgeMargin = 6f;
@@ -46,13 +47,15 @@ public sealed class Autoplayer : IInputDriver
 
     public void Drive(InputState input, Engine engine)
     {
-        hand.Step(input, restAfter: 6);
+        hand.Step(input, restAfter: 2);
+        // A look round every few frames is quick enough for a player; held keys stay held between looks.
+        if (engine.Clock.FrameCount % LookEveryFrames != 0) return;
         var seen = Describe(engine);
         if (seen != screen)
         {
             screen = seen;
             screenFrames = 0;
-            Trace.Write("autoplay", seen);
+            Log.Debug("autoplay: " + seen);
         }
         screenFrames++;
         if (hand.Busy) return;
@@ -75,7 +78,7 @@ public sealed class Autoplayer : IInputDriver
         }
     }
 
-    /// <summary>A short name for what the player is looking at, so the trace tells the run's story.</summary>
+    /// <summary>A short name for what the player is looking at, so the log tells the run's story (the trace stays the game's own, the same in a replay).</summary>
     private static string Describe(Engine engine)
     {
         if (LevelUpWindowOpen()) return "levelup";
@@ -116,7 +119,7 @@ public sealed class Autoplayer : IInputDriver
         {
             if (++lobbyFrames == LobbyFramesAfterLevel)
             {
-                Trace.Write("autoplay", "done");
+                Log.Debug("autoplay: done");
                 Application.Quit();
             }
             return;
