@@ -40,10 +40,11 @@ internal static partial class Benchmarks
     {
         using var world = new TestWorld();
         world.LoadScene("Level_01");
-        // The mission's gem pool and sound player, which the level will carry: without them every death searches the scene for them.
-        new GameObject("Gems").AddComponent<XPOrbPool>();
-        new GameObject("Sounds").AddComponent<Duskhold.Game.Lobby.SoundsManager>();
+        // The sound player the launch scene would have left: without it every voice searches the scene for one.
+        if (Duskhold.Game.Lobby.SoundsManager.Instance is null) new GameObject("Sounds").AddComponent<Duskhold.Game.Lobby.SoundsManager>();
         world.Step();
+        // The gems stay on the ground: a level-up would pause the night being measured.
+        XPOrbPool.Instance!.Gems!.Collector = null;
         var hero = PlayerScript.Instance!;
         hero.HC!.invincTime = float.MaxValue;
         var mission = LevelManager.Instance!;

@@ -65,7 +65,7 @@ internal static partial class Benchmarks
         var feeder = hero.GameObject.AddComponent<ProjectileFeeder>();
         feeder.Weapons = weapons;
         feeder.Target = 5000;
-        world.StepSeconds(8); // the counts settle and every list has grown to its working size
+        world.StepSeconds(30); // the counts settle and every list has grown to its working size (its peak takes a while to come)
 
         var system = ProjectileSystem.Current;
         var times = new double[frames];

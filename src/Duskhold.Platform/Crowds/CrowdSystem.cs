@@ -37,9 +37,12 @@ public abstract class CrowdSystem : IEngineSystem
     /// <summary>After the store was emptied by a scene unload: clear the kind's own state.</summary>
     protected virtual void OnCleared() { }
 
+    /// <summary>False for a kind nobody looks up by place (its items ask the body index, not each other): its grid is never rebuilt.</summary>
+    protected virtual bool KeepsGrid => true;
+
     void IEngineSystem.FixedStep(float dt)
     {
-        Grid.Rebuild(Store);
+        if (KeepsGrid) Grid.Rebuild(Store);
         Step(dt);
     }
 

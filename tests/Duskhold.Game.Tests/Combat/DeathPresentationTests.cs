@@ -138,21 +138,27 @@ public sealed class DeathPresentationTests : IDisposable
         Assert.Equal(ragdolls ? 11 : 10, RagdollOnDeath.CurrentRagdolls);
         Assert.Equal(ragdolls ? animatedBefore : animatedBefore + 1, RagdollOnDeath.CurrentAnimated);
         Assert.All(zombies.Take(10), z => Assert.True(z.GetComponent<RagdollOnDeath>()!.Rig!.GameObject.ActiveSelf));
+        var first = zombies[0].GetComponent<RagdollOnDeath>()!;
+        first.ResetRigids();
+        Assert.All(first.Rig!.Bones, b => Assert.True(b.IsKinematic));
     }
 
     [Fact]
-    public void A_ragdoll_falls_freezes_after_the_ragdoll_time_and_goes_back_with_the_corpse_while_the_budget_keeps_its_count()
+    public void A_ragdoll_falls_bleeds_where_it_strikes_freezes_after_the_ragdoll_time_and_goes_back_with_the_corpse_while_the_budget_keeps_its_count()
     {
         Enemy enemy = null!;
         GameObject template = null!;
+        ObjectLimitPool blood = null!;
         world.BuildScene(() =>
         {
             EnemyFixture.Mission(new Vector3(0, 0, -30));
             var ground = new GameObject("Ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
-            template = EnemyFixture.Zombie(tune: e => e.GameObject.AddComponent<RagdollOnDeath>());
+            template = EnemyFixture.Zombie(tune: e => e.GameObject.AddComponent<RagdollOnDeath>().BloodOnImpact = new MeshBuilder().ToMesh("Blood"));
             enemy = EnemyFixture.Place(template, new Vector3(0, 0, 30));
+            blood = new GameObject("Blood").AddComponent<ObjectLimitPool>();
+            LevelQualitySettings.Instance!.BloodPool = blood;
         });
         world.Step();
         var ragdoll = enemy.GetComponent<RagdollOnDeath>()!;
@@ -163,6 +169,7 @@ public sealed class DeathPresentationTests : IDisposable
         world.StepSeconds(1);
         Assert.Equal(0, EnemyCrowd.Existing!.Stream.Count);
         world.StepSeconds(3.1);
+        Assert.True(blood.Used >= 1);
         Assert.True(rig.Frozen);
         Assert.All(rig.Bones, b => Assert.True(b.IsKinematic));
 

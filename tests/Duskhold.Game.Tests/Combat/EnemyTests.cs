@@ -316,6 +316,7 @@ public sealed class EnemyTests : IDisposable
         {
             (mission, hero) = EnemyFixture.Mission(Vector3.Zero);
             var shot = CombatFixture.Projectile(contact: 0f, limit: 1, radius: 0.3f, name: "Spit");
+            shot.GetComponent<GenericProjectile>()!.ProjectileSpeed = 9f;
             var template = TemplateLibrary.Build("Spitter", root =>
             {
                 root.AddComponent<HealthController>().MaxHealth = 10f;

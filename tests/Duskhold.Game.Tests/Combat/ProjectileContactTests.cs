@@ -52,6 +52,31 @@ public sealed class ProjectileContactTests : IDisposable
     }
 
     [Fact]
+    public void A_weapon_hit_lights_a_crowd_enemy_up_at_once()
+    {
+        Enemy enemy = null!;
+        world.BuildScene(() =>
+        {
+            var target = Target(new Vector3(3f, 0f, 0f), health: 1000f);
+            enemy = target.GameObject.AddComponent<Enemy>();
+            enemy.HC = target;
+            enemy.Speed = 0f;
+        });
+        world.Step(2);
+        var hitAt = -1;
+        System.Fire(Projectile(), Vector3.Zero, Vec.Right, Launch(speed: 20f));
+
+        for (var frame = 0; frame < 60 && hitAt < 0; frame++)
+        {
+            world.Step();
+            if (enemy.HC!.Health < 1000f) hitAt = frame;
+        }
+
+        Assert.True(hitAt >= 0);
+        Assert.True(enemy.SinceHit < HitFlash.Seconds);
+    }
+
+    [Fact]
     public void Zigzag_wander_and_aim_at_owner_move_a_projectile_as_their_settings_say()
     {
         HealthController owner = null!;

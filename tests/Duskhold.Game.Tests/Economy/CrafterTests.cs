@@ -6,43 +6,13 @@ using Duskhold.Platform.Hosting;
 
 namespace Duskhold.Game.Tests.Economy;
 
-public sealed class CrafterTests : IDisposable
+public sealed class CrafterTests : DayWorld
 {
-    private readonly TestWorld world = new();
-    private readonly List<string> trace = new();
-    private PlayerController player = null!;
-    private LevelManager manager = null!;
-    private NaturalProduct_Base wood = null!;
-    private NaturalProduct_Base stone = null!;
+    private readonly NaturalProduct_Base stone;
 
-    public CrafterTests()
-    {
-        Trace.Enabled = true;
-        Trace.Sink = trace.Add;
-        world.BuildScene(() =>
-        {
-            player = DayFixture.Mission(Vector3.Zero, out manager);
-            wood = DayFixture.Product("wood");
-            stone = DayFixture.Product("stone");
-        });
-        world.StepSeconds(0.6);
-    }
-
-    public void Dispose()
-    {
-        Trace.Sink = null;
-        Trace.Enabled = false;
-        world.Dispose();
-    }
+    public CrafterTests() : base(Vector3.Zero) => stone = DayFixture.Product("stone");
 
     private PlayerCrafter Crafter => player.crafter!;
-
-    private List<string> Lines(string kind) => trace.Where(l => l.Contains(" " + kind + " ")).Select(l => l[(l.IndexOf(' ') + 1)..]).ToList();
-
-    private void Carry(NaturalProduct_Base product, int count)
-    {
-        for (var i = 0; i < count; i++) Crafter.AddProduct(product);
-    }
 
     [Fact]
     public void Standing_by_a_tree_without_the_stick_strikes_nothing()

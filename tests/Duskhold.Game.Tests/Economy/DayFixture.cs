@@ -58,54 +58,15 @@ internal static class DayFixture
         return player;
     }
 
+    /// <summary>The shipped hero (its gathering reach, tools and back anchor) under a camera looking down at it.</summary>
     public static PlayerController Hero(Vector3 at)
     {
         var cam = new GameObject("Main Camera") { Tag = Duskhold.Platform.Rendering.Camera.MainCameraTag };
         cam.AddComponent<Duskhold.Platform.Rendering.Camera>();
         cam.Transform.SetPositionAndRotation(at + new Vector3(0f, 14f, -14f), Quat.Euler(45f, 0f, 0f));
-
-        var root = new GameObject("Player") { Tag = "Player", Layer = GameLayers.Player };
-        root.Transform.Position = at;
-        var controller = root.AddComponent<PlayerController>();
-        controller.speedWalk = 3f;
-        controller.rigidbody = root.AddComponent<Rigidbody>();
-        controller.rigidbody.IsKinematic = true;
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
-        capsule.Radius = 0.4f;
-        capsule.Height = 1.8f;
-        controller.physic_collider = capsule;
-        controller.agent = root.AddComponent<NavMeshAgent>();
-        controller.agent.Speed = 6f;
-        controller.agent.Enabled = false;
-
-        var crafterGo = new GameObject("PlayerCrafter");
-        crafterGo.Transform.SetParent(root.Transform, false);
-        var reach = crafterGo.AddComponent<SphereCollider>();
-        reach.IsTrigger = true;
-        reach.Radius = 1.6f;
-        reach.Center = new Vector3(0f, 0.9f, 0f);
-        var crafter = crafterGo.AddComponent<PlayerCrafter>();
-        crafter.animator = crafterGo.AddComponent<Animator>();
-        crafter.animator.Controller = LevelHero.CrafterController();
-        crafter.agent = controller.agent;
-        crafter.min_distance_to_obstacle = 1.5f;
-        var back = new GameObject("Back");
-        back.Transform.SetParent(root.Transform, false);
-        back.Transform.LocalPosition = new Vector3(0f, 1.2f, -0.3f);
-        crafter.point_for_products = back.Transform;
-        controller.crafter = crafter;
-
-        var warriorGo = new GameObject("PlayerWarrior");
-        warriorGo.Transform.SetParent(root.Transform, false);
-        var warrior = warriorGo.AddComponent<PlayerWarrior>();
-        warrior.animator = warriorGo.AddComponent<Animator>();
-        warrior.animator.Controller = new AnimatorController("W").Bool("movement").Float("attack_idle_blend").Float("attack_blend");
-        warrior.animator.Controller.AddLayer("Base");
-        warrior.animator.Controller.AddLayer("hands", 0f);
-        warrior.weapon = warriorGo.AddComponent<PlayerWeapon>();
-        controller.warrior = warrior;
-        return controller;
+        var hero = LevelHero.Build(at, 3f);
+        hero.agent!.Speed = 6f;
+        return hero;
     }
 
     /// <summary>A zone at <paramref name="at"/> whose stages after the first each need the given amounts of one product.</summary>

@@ -54,6 +54,19 @@ public sealed class DayTourTests : IDisposable
         var path = new List<Vector3>();
         Assert.True(Navigation.FindPath(new Vector3(0f, 0f, 20f), new Vector3(0f, 0f, 6f), path));
         Assert.Contains(path, p => MathF.Abs(p.X) > 3f);
+
+        // The crowd's flow field over the same grid leads a zombie on the road round the wall's end.
+        var flow = new FlowField(Navigation.Grid);
+        flow.Build(new Vector3(0f, 0f, 6f));
+        var walker = new Vector3(0f, 0f, 20f);
+        var widest = 0f;
+        for (var i = 0; i < 400 && Vector3.Distance(walker, flow.Goal) > 1f; i++)
+        {
+            walker += flow.DirectionAt(walker) * 0.25f;
+            widest = MathF.Max(widest, MathF.Abs(walker.X));
+        }
+        Assert.True(Vector3.Distance(walker, flow.Goal) <= 1f, $"stuck at {walker}");
+        Assert.True(widest > 3f);
     }
 
     [Fact]

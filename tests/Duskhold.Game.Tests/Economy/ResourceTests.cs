@@ -8,32 +8,14 @@ using Duskhold.Platform.Physics;
 
 namespace Duskhold.Game.Tests.Economy;
 
-public sealed class ResourceTests : IDisposable
+public sealed class ResourceTests : DayWorld
 {
-    private readonly TestWorld world = new();
-    private readonly List<string> trace = new();
-    private PlayerController player = null!;
-    private NaturalProduct_Base wood = null!;
     private NaturalResource_Base tree = null!;
 
-    public ResourceTests()
+    public ResourceTests() : base(new Vector3(0f, 0f, -20f), settleSeconds: 1.0 / 60.0)
     {
-        Trace.Enabled = true;
-        Trace.Sink = trace.Add;
-        world.BuildScene(() =>
-        {
-            player = DayFixture.Mission(new Vector3(0f, 0f, -20f), out _);
-            wood = DayFixture.Product("wood");
-            tree = DayFixture.Resource("Oak", wood, new Vector3(5f, 0f, 5f), renewable: true);
-        });
+        tree = DayFixture.Resource("Oak", wood, new Vector3(5f, 0f, 5f), renewable: true);
         world.Step();
-    }
-
-    public void Dispose()
-    {
-        Trace.Sink = null;
-        Trace.Enabled = false;
-        world.Dispose();
     }
 
     private List<NaturalProduct_Base> ActiveProducts()
@@ -58,7 +40,7 @@ public sealed class ResourceTests : IDisposable
 
         tree.OnDamage();
         Assert.Equal(3, ActiveProducts().Count);
-        Assert.Equal(new[] { "strike Oak", "strike Oak", "strike Oak", "yield wood 3", "strike Oak" }, trace.Select(l => l[(l.IndexOf(' ') + 1)..]).Where(l => l.StartsWith("strike") || l.StartsWith("yield")));
+        Assert.Equal(new[] { "strike Oak", "strike Oak", "strike Oak", "yield wood 3", "strike Oak" }, Lines("strike", "yield"));
     }
 
     [Fact]

@@ -6,41 +6,15 @@ using Duskhold.Platform.Hosting;
 
 namespace Duskhold.Game.Tests.Economy;
 
-public sealed class ZoneTests : IDisposable
+public sealed class ZoneTests : DayWorld
 {
     private static readonly Vector3 Place = new(0f, 0f, 6f);
-    private readonly TestWorld world = new();
-    private readonly List<string> trace = new();
-    private PlayerController player = null!;
-    private LevelManager manager = null!;
-    private NaturalProduct_Base wood = null!;
 
-    public ZoneTests()
+    public ZoneTests() : base(Vector3.Zero)
     {
-        Trace.Enabled = true;
-        Trace.Sink = trace.Add;
-        world.BuildScene(() =>
-        {
-            player = DayFixture.Mission(Vector3.Zero, out manager);
-            wood = DayFixture.Product("wood");
-        });
-        world.StepSeconds(0.6);
     }
 
-    public void Dispose()
-    {
-        Trace.Sink = null;
-        Trace.Enabled = false;
-        world.Dispose();
-    }
-
-    private List<string> Lines(params string[] kinds)
-        => trace.Select(l => l[(l.IndexOf(' ') + 1)..]).Where(l => kinds.Any(k => l.StartsWith(k + " ", StringComparison.Ordinal))).ToList();
-
-    private void Carry(int count)
-    {
-        for (var i = 0; i < count; i++) player.crafter!.AddProduct(wood);
-    }
+    private void Carry(int count) => Carry(wood, count);
 
     private TriggerZone Zone(params int[] needs)
     {
@@ -106,6 +80,21 @@ public sealed class ZoneTests : IDisposable
     }
 
     [Fact]
+    public void A_unit_the_zone_cannot_use_goes_back_on_the_stack_instead_of_vanishing()
+    {
+        var zone = Zone(1);
+        var stone = DayFixture.Product("stone");
+        zone.AddProduct(wood);
+        Assert.True(zone.IsComplete);
+
+        zone.AddProduct(wood);
+        zone.AddProduct(stone);
+
+        Assert.Equal(1, player.crafter!.collected_products.GetCount("wood"));
+        Assert.Equal(1, player.crafter.collected_products.GetCount("stone"));
+    }
+
+    [Fact]
     public void In_test_mode_every_zone_starts_complete_and_takes_nothing()
     {
         manager.test_mode = true;
@@ -155,8 +144,7 @@ public sealed class BuiltStructureTests : IDisposable
         {
             player = DayFixture.Mission(Vector3.Zero, out manager);
             manager.DayNights[0].DayLength = 8f;
-            health = player.GameObject.AddComponent<Duskhold.Game.Mission.HealthController>();
-            health.MaxHealth = 100f;
+            health = player.GetComponent<Duskhold.Game.Mission.HealthController>()!;
             var lamp = new GameObject("Lamp");
             light = lamp.AddComponent<Duskhold.Platform.Rendering.Light>();
             light.Intensity = 0f;
@@ -173,7 +161,7 @@ public sealed class BuiltStructureTests : IDisposable
         health.Health = 50f;
         world.StepSeconds(4);
         Assert.Equal(0f, light.Intensity);
-        Assert.Equal(50f, health.Health);
+        Assert.InRange(health.Health, 50f, 51f); // the hero's own slow regeneration only
 
         player.Transform.Position = new Vector3(10f, 0f, 0f);
         world.StepSeconds(3);

@@ -118,6 +118,33 @@ public sealed class RewardReelTests : IDisposable
     }
 
     [Fact]
+    public void A_roll_that_fails_midway_still_closes_the_screen_and_lifts_the_pause()
+    {
+        Build(16, 3);
+        reel.GameObject.SetActive(true);
+        f.World.StepSeconds(0.5);
+        var errors = new List<string>();
+        Action<string, bool> listen = (m, isError) => { if (isError) errors.Add(m); };
+        Log.Written += listen;
+        f.World.Engine.RethrowHookExceptions = false;
+        try
+        {
+            // Cells taken away under running lights: the next step reaches past the end of the list.
+            reel.trainItems.RemoveRange(4, 12);
+            f.World.StepSeconds(1);
+        }
+        finally
+        {
+            f.World.Engine.RethrowHookExceptions = true;
+            Log.Written -= listen;
+        }
+
+        Assert.NotEmpty(errors);
+        Assert.False(reel.GameObject.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void Without_leveling_in_the_mission_the_reel_closes_and_the_game_runs()
     {
         Build(16, 3);

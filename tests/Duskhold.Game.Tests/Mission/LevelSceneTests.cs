@@ -141,7 +141,8 @@ public sealed class LevelSceneTests : IDisposable
         world.StepUntil(() => Manager.enemiesSpawned, maxFrames: 60 * 70);
         world.StepSeconds(5);
 
-        var zombies = Duskhold.Game.Combat.Enemy.enemies;
+        // The night's group, not the stragglers the level's spawners bring by day.
+        var zombies = Duskhold.Game.Combat.Enemy.enemies.Where(static z => z.GetComponent<Duskhold.Game.Combat.SpawnerObject>()?.MySpawner is null).ToList();
         Assert.Equal(8, zombies.Count);
         Assert.All(zombies, z => Assert.NotEqual(hero.GetComponent<HealthController>()!.Team, z.Team));
         Assert.All(zombies, z => Assert.True(Vector3.Distance(z.Transform.Position, start) < Vector3.Distance(Manager.EnemiesSpawnPoint!.Position, start) - 4f));

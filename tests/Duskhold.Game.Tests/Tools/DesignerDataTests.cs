@@ -111,24 +111,6 @@ public sealed class ContentCheckTests : IDisposable
     }
 
     [Theory]
-    [InlineData("products.json", "\"speed\": 9", "\"speed\": \"fast\"", "data/Economy/products.json: entry 'wood', field 'speed'")]
-    [InlineData("resources.json", "\"product\": \"stone\", \"models\": [\"Rock\"]", "\"product\": \"gravel\", \"models\": [\"Rock\"]", "data/Economy/resources.json: entry 'rock', field 'product'")]
-    [InlineData("build_zones.json", "\"stages\": [{\"wood\": 6}, ", "\"stages\": [{\"wod\": 6}, ", "data/Economy/build_zones.json: entry 'Level_01.zones[0].stages[0]', field 'wod'")]
-    public void A_broken_day_table_fails_with_a_line_naming_file_entry_and_field(string file, string good, string bad, string expected)
-    {
-        CopyDirectory(TextAssets.DefaultRoot, copy);
-        var path = Path.Combine(copy, "data", "Economy", file);
-        var text = System.IO.File.ReadAllText(path);
-        Assert.Contains(good, text);
-        System.IO.File.WriteAllText(path, text.Replace(good, bad));
-        TextAssets.Root = copy;
-        var output = new StringWriter();
-
-        Assert.Equal(1, ContentCheck.Report(output));
-        Assert.Contains(expected, output.ToString());
-    }
-
-    [Theory]
     [InlineData("kinds.json", "\"speed\": 4.6", "\"speed\": -1", "data/Enemies/kinds.json: entry 'runner', field 'speed': -1 is outside 0..30")]
     [InlineData("kinds.json", "\"model\": \"ZombieBrute\"", "\"model\": \"ZombieBrut\"", "data/Enemies/kinds.json: entry 'brute', field 'model': 'ZombieBrut' is no model of the model library")]
     [InlineData("kinds.json", "\"item\": \"BonusGem\" } ],\n  },\n  \"runner\"", "\"item\": \"Bonusgem\" } ],\n  },\n  \"runner\"", "data/Enemies/kinds.json: entry 'walker.drops[1]', field 'item': 'Bonusgem' is neither 'nothing' nor a template")]
@@ -146,6 +128,42 @@ public sealed class ContentCheckTests : IDisposable
         var problems = ContentCheck.RunAll();
 
         Assert.Contains(expected, problems.Items.Select(p => p.ToString()));
+    }
+
+    [Theory]
+    [InlineData("\"unitDistance\": 9", "\"unitDistance\": 0", "data/Levels/levels.json: entry 'Level_01.chain[1].spawners[1]', field 'unitDistance': 0 is not a spacing above 0")]
+    [InlineData("\"delay\": 420", "\"delay\": 200", "data/Levels/levels.json: entry 'Level_01.boss', field 'delay': 200 comes before the last night can fall (365)")]
+    [InlineData("\"enemies\": [\"walker\"], \"interval\": 10", "\"enemies\": [\"walkr\"], \"interval\": 10", "data/Levels/levels.json: entry 'Level_01.chain[0].spawners[0]', field 'enemies[0]': 'walkr' is no enemy kind")]
+    public void A_broken_level_file_fails_with_a_line_naming_file_entry_and_field(string find, string replace, string expected)
+    {
+        CopyDirectory(TextAssets.DefaultRoot, copy);
+        var path = Path.Combine(copy, "data", "Levels", "levels.json");
+        var text = System.IO.File.ReadAllText(path);
+        Assert.Contains(find, text);
+        System.IO.File.WriteAllText(path, text.Replace(find, replace));
+        TextAssets.Root = copy;
+
+        var problems = ContentCheck.RunAll();
+
+        Assert.Contains(expected, problems.Items.Select(p => p.ToString()));
+    }
+
+    [Theory]
+    [InlineData("products.json", "\"speed\": 9", "\"speed\": \"fast\"", "data/Economy/products.json: entry 'wood', field 'speed'")]
+    [InlineData("resources.json", "\"product\": \"stone\", \"models\": [\"Rock\"]", "\"product\": \"gravel\", \"models\": [\"Rock\"]", "data/Economy/resources.json: entry 'rock', field 'product'")]
+    [InlineData("build_zones.json", "\"stages\": [{\"wood\": 6}, ", "\"stages\": [{\"wod\": 6}, ", "data/Economy/build_zones.json: entry 'Level_01.zones[0].stages[0]', field 'wod'")]
+    public void A_broken_day_table_fails_with_a_line_naming_file_entry_and_field(string file, string good, string bad, string expected)
+    {
+        CopyDirectory(TextAssets.DefaultRoot, copy);
+        var path = Path.Combine(copy, "data", "Economy", file);
+        var text = System.IO.File.ReadAllText(path);
+        Assert.Contains(good, text);
+        System.IO.File.WriteAllText(path, text.Replace(good, bad));
+        TextAssets.Root = copy;
+        var output = new StringWriter();
+
+        Assert.Equal(1, ContentCheck.Report(output));
+        Assert.Contains(expected, output.ToString());
     }
 
     internal static void CopyDirectory(string from, string to)

@@ -26,6 +26,9 @@ public sealed class RagdollOnDeath : Behaviour
     public Color SkinColor = new(0.45f, 0.66f, 0.31f);
     public Color ClothColor = new(0.35f, 0.3f, 0.25f);
     public float RigScale = 1f;
+    /// <summary>What the bones leave where they strike the ground hard, and what counts as ground.</summary>
+    public Mesh? BloodOnImpact;
+    public Platform.Physics.LayerMask BloodGround = Platform.Physics.LayerMask.Everything;
 
     [NonSerialized] private RagdollRig? rig;
     [NonSerialized] private HealthController? subscribed;
@@ -72,9 +75,12 @@ public sealed class RagdollOnDeath : Behaviour
         var enemy = GetComponentInParent<EnemyBehaviour>();
         var position = enemy is not null && crowd is not null ? crowd.PositionOf(enemy) : Transform.Position;
         rig = RagdollRig.Take();
-        rig.Fall(position, Transform.Forward, SkinColor, ClothColor, RigScale, ApplyForce, LevelQualitySettings.Instance?.RagdollLifetime ?? 4f);
+        rig.Fall(position, Transform.Forward, SkinColor, ClothColor, RigScale, ApplyForce, LevelQualitySettings.Instance?.RagdollLifetime ?? 4f, BloodOnImpact, BloodGround);
         if (Trace.Enabled) Trace.Write("ragdoll", "kind=" + (enemy?.Kind ?? GameObject.Name));
     }
+
+    /// <summary>Freezes the rig lying in this enemy's place, as it is before a death (for scene bindings).</summary>
+    public void ResetRigids() => rig?.Freeze();
 
     /// <summary>The enemy is reused: its rig goes back, what death switched off comes back; the budget keeps its count.</summary>
     public void Respawn()

@@ -19,6 +19,9 @@ public sealed class RagdollRig : Behaviour
 
     [NonSerialized] public List<Rigidbody> Bones = new();
     [NonSerialized] public List<Collider> Shapes = new();
+    // What the bones bleed where they strike the ground; shared by every bone, set at each fall.
+    [NonSerialized] private readonly List<Mesh> bloodMeshes = new();
+    [NonSerialized] private readonly List<BloodPoolOnCollision> bleeders = new();
     [NonSerialized] private Material? skin;
     [NonSerialized] private Material? cloth;
 
@@ -34,8 +37,11 @@ public sealed class RagdollRig : Behaviour
     }
 
     /// <summary>Lays the rig down at <paramref name="position"/> facing <paramref name="forward"/>, coloured like the body it stands in for, and lets it fall; pushed backwards unless <paramref name="push"/> is false.</summary>
-    public void Fall(Vector3 position, Vector3 forward, Color skinColor, Color clothColor, float scale, bool push, float freezeAfter)
+    public void Fall(Vector3 position, Vector3 forward, Color skinColor, Color clothColor, float scale, bool push, float freezeAfter, Mesh? blood = null, LayerMask ground = default)
     {
+        bloodMeshes.Clear();
+        if (blood is not null) bloodMeshes.Add(blood);
+        foreach (var bleeder in bleeders) bleeder.GroundLayer = ground;
         skin!.Color = skinColor;
         cloth!.Color = clothColor;
         var facing = new Vector3(forward.X, 0f, forward.Z);
@@ -70,12 +76,19 @@ public sealed class RagdollRig : Behaviour
     /// <summary>Back to the pool.</summary>
     public void Release() => GameObject.SetActive(false);
 
-    private IEnumerator FreezeAfter(float seconds)
+    /// <summary>Stops the bones where they lie: kinematic, their shapes out of the world.</summary>
+    public void Freeze()
     {
-        yield return new WaitForSeconds(seconds);
+        StopAllCoroutines();
         foreach (var bone in Bones) bone.IsKinematic = true;
         foreach (var shape in Shapes) shape.Enabled = false;
         Frozen = true;
+    }
+
+    private IEnumerator FreezeAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        Freeze();
     }
 
     private readonly record struct BoneLayout(string Name, Vector3 Position, Vector3 Size, int Parent, bool Cloth);
@@ -114,6 +127,9 @@ public sealed class RagdollRig : Behaviour
             var shape = bone.AddComponent<BoxCollider>();
             shape.Size = Vector3.One;
             shape.Enabled = false;
+            var bleeder = bone.AddComponent<BloodPoolOnCollision>();
+            bleeder.PoolsMeshes = rig.bloodMeshes;
+            rig.bleeders.Add(bleeder);
             rig.Bones.Add(body);
             rig.Shapes.Add(shape);
         }

@@ -18,7 +18,7 @@ namespace Duskhold.Game.Combat;
 public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
 {
     public const int Capacity = 4096;
-    private const float CellSize = 2f;
+    private const float CellSize = 1f;
     private const float FlowRefreshSeconds = 0.25f;
     private const float HeroRadius = 0.5f;
     /// <summary>How quickly the ground takes a velocity the enemy does not steer (per second).</summary>

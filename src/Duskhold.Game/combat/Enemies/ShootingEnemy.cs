@@ -15,11 +15,7 @@ public sealed class ShootingEnemy : EnemyBehaviour
     /// <summary>Where shots start; the body's own position, raised a little, when empty.</summary>
     public Transform? Muzzle;
     public GameObject? MuzzleEffect;
-    /// <summary>Speed of the shots.</summary>
-    public float ProjectileSpeed = 9f;
     private const float MuzzleHeight = 1.2f;
-
-    public ShootingEnemy() => AttackDistance = 8f;
 
     public void Freeze() => Enabled = false;
 
@@ -68,7 +64,9 @@ public sealed class ShootingEnemy : EnemyBehaviour
         if (MuzzleEffect is not null && Muzzle is not null) Instantiate(MuzzleEffect, Muzzle);
         if (ProjectileTemplate is null || HC is null) return;
         var heading = new Vector3(at.X - from.X, 0f, at.Z - from.Z);
-        ProjectileSystem.Current.Fire(ProjectileTemplate, from, heading, new ProjectileLaunch(HC, null, HC.Team, AttackDamage, 0f, ProjectileSpeed));
+        // The shot flies at its template's own speed.
+        var speed = ProjectileTemplate.GetComponent<GenericProjectile>()?.ProjectileSpeed ?? 0f;
+        ProjectileSystem.Current.Fire(ProjectileTemplate, from, heading, new ProjectileLaunch(HC, null, HC.Team, AttackDamage, 0f, speed));
     }
 
     public override void Respawn()

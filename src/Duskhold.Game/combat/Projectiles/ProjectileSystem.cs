@@ -174,10 +174,15 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
     {
         var wasAlive = target.Alive;
         var dealt = target.TakeDamage(damage);
+        // A crowd enemy shows its hit in its stream (the white flash); objects flash by their HitFlash.
+        if (dealt > 0f && target.GetComponent<EnemyBehaviour>() is { } enemy) enemy.SinceHit = 0f;
         if (record) by?.DealtDamage(dealt);
         if (wasAlive && !target.Alive && Trace.Enabled) Trace.Write("kill", $"weapon={by?.TraceName ?? "none"}");
         return dealt;
     }
+
+    /// <summary>Projectiles ask the body index whom they touch; nothing asks where projectiles are.</summary>
+    protected override bool KeepsGrid => false;
 
     protected override void Step(float dt)
     {
@@ -221,9 +226,13 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
             var mask = ~(1 << (Store.Team[slot] & 31));
             n = bodies.Query(p, Store.Radius[slot], mask, touching);
         }
-        var alive = Store.HandleOf(slot);
-        contacts.Update(slot, touching.AsSpan(0, n));
-        if (!Store.IsLive(alive)) return;
+        // Most projectiles touch nothing, before and after: they need no bookkeeping at all.
+        if (n > 0 || contacts.Touching(slot).Count > 0)
+        {
+            var alive = Store.HandleOf(slot);
+            contacts.Update(slot, touching.AsSpan(0, n));
+            if (!Store.IsLive(alive)) return;
+        }
         if ((flags & EndOfStep) != 0)
         {
             Store.Release(slot);

@@ -17,7 +17,7 @@ public sealed class wep_DroneSpawner : WeaponBase
 
     private float _itv;
     private int _firingProj;
-    private readonly List<(float Wait, int Count, float Yaw)> rings = new();
+    private readonly DelayedList<(int Count, float Yaw)> rings = new();
 
     protected override void InitKind()
     {
@@ -47,7 +47,7 @@ public sealed class wep_DroneSpawner : WeaponBase
                 _itv += Interval;
                 // The count is read per ring, so an upgrade shows in the very next one.
                 RaiseShotFired(_projCount);
-                rings.Add((ShootDelay, _projCount, Transform.EulerAngles.Y));
+                rings.Add(ShootDelay, (_projCount, Transform.EulerAngles.Y));
                 Activated = false;
             }
         }
@@ -61,16 +61,8 @@ public sealed class wep_DroneSpawner : WeaponBase
 
     private void FireDueRings(float dt)
     {
-        for (var i = 0; i < rings.Count; i++)
+        foreach (var ring in rings.Advance(dt))
         {
-            var ring = rings[i];
-            ring.Wait -= dt;
-            if (ring.Wait > 0f)
-            {
-                rings[i] = ring;
-                continue;
-            }
-            rings.RemoveAt(i--);
             var launch = Launch(team);
             for (var k = 0; k < ring.Count; k++)
             {

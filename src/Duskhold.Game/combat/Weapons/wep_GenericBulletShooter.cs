@@ -40,9 +40,9 @@ public class wep_GenericBulletShooter : WeaponBase
     protected int _firingProj;
 
     /// <summary>Shots decided but not yet made (their <see cref="ShootDelay"/> runs); they end with the weapon.</summary>
-    private readonly List<PendingShot> pending = new();
+    private readonly DelayedList<PendingShot> pending = new();
 
-    private record struct PendingShot(float Wait, Vector3 Direction, bool Muzzle, bool Local);
+    private record struct PendingShot(Vector3 Direction, bool Muzzle, bool Local);
 
     public int ShotsLeftInSequence => _firingProj;
 
@@ -129,7 +129,7 @@ public class wep_GenericBulletShooter : WeaponBase
         {
             if (!DelaySound) PlayShotSound();
             CrossFadeFire();
-            pending.Add(new PendingShot(ShootDelay, FanDirection(centre, i), i == 0, false));
+            pending.Add(ShootDelay, new PendingShot(FanDirection(centre, i), i == 0, false));
         }
         if (!DelayMuzzle) PlaceMuzzleFlash();
         _firingProj = 0;
@@ -155,28 +155,16 @@ public class wep_GenericBulletShooter : WeaponBase
         _firingProj--;
         RaiseShotFired(1);
         if (!DelaySound) PlayShotSound();
-        if (Enemy is not null || Transform.Parent is null) pending.Add(new PendingShot(ShootDelay, aim, true, false));
+        if (Enemy is not null || Transform.Parent is null) pending.Add(ShootDelay, new PendingShot(aim, true, false));
         // Without a target the shot follows the holder's turning while its delay runs.
-        else pending.Add(new PendingShot(ShootDelay, Transform.Parent.InverseTransformDirection(aim), true, true));
+        else pending.Add(ShootDelay, new PendingShot(Transform.Parent.InverseTransformDirection(aim), true, true));
         if (!useAnimOnce || first) CrossFadeFire();
         if (!DelayMuzzle) PlaceMuzzleFlash();
     }
 
     protected void RunPendingShots(float dt)
     {
-        for (var i = 0; i < pending.Count; i++)
-        {
-            var shot = pending[i];
-            shot.Wait -= dt;
-            // A zero delay fires in the frame the shot was decided, as an unwaited routine would.
-            if (shot.Wait > 0f)
-            {
-                pending[i] = shot;
-                continue;
-            }
-            pending.RemoveAt(i--);
-            FireBullet(shot);
-        }
+        foreach (var shot in pending.Advance(dt)) FireBullet(shot);
     }
 
     private void FireBullet(PendingShot shot)

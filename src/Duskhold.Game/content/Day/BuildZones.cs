@@ -175,10 +175,4 @@ internal static class BuildZones
             });
         return TemplateLibrary.Get(name).GetComponent<UI_ProductSlot>()!;
     }
-
-    private static T Also<T>(this T value, Action<T> change)
-    {
-        change(value);
-        return value;
-    }
 }

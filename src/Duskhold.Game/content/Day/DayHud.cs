@@ -33,7 +33,8 @@ internal static class DayHud
 
     private static UI_InfoPanel InfoPanel(GameObject canvas)
     {
-        var root = Widgets.At(canvas, "InfoPanel", new UiRect(40f, 150f, 520f, 100f)).GameObject;
+        // Top right under the kills and time, clear of the weapon and artifact slots on the left.
+        var root = Widgets.At(canvas, "InfoPanel", new UiRect(1370f, 110f, 520f, 100f)).GameObject;
         var panel = root.AddComponent<UI_InfoPanel>();
         panel.infoPanelAnimator = root.AddComponent<Animator>();
         panel.infoPanelAnimator.Controller = Faces;
@@ -133,11 +134,5 @@ internal static class DayHud
         Widgets.Icon(rt.GameObject, "Coin", new UiRect(40f, 80f, 32f, 32f), "coin");
         button.CostField = Widgets.Label(rt.GameObject, "Cost", new UiRect(78f, 76f, 100f, 40f), "0", 30f, TextAnchor.MiddleLeft, Color.White, FontFace.Bold);
         return button;
-    }
-
-    private static T Also<T>(this T value, Action<T> change)
-    {
-        change(value);
-        return value;
     }
 }

@@ -29,6 +29,7 @@ public sealed class ScriptedDay : Behaviour
     public Vector3 viewOffset = new(0f, 0f, -5f);
 
     private TriggerZone? zone;
+    private List<TriggerZone>? others;
     private NaturalResource_Base? target;
     private float looked;
     private bool done;
@@ -164,9 +165,10 @@ public sealed class ScriptedDay : Behaviour
         var length = way.Length();
         if (length < 0.01f) return to;
         var along = way / length;
-        foreach (var other in GameObject.FindObjectsOfType<TriggerZone>())
+        others ??= GameObject.FindObjectsOfType<TriggerZone>().Where(z => z != zone).ToList();
+        foreach (var other in others)
         {
-            if (other == zone || !other.GameObject.ActiveInHierarchy) continue;
+            if (!other.GameObject.ActiveInHierarchy) continue;
             var c = other.Transform.Position - from;
             var t = Vector3.Dot(c, along);
             if (t <= 0f || t >= length) continue;

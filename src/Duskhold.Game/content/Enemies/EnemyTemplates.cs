@@ -14,7 +14,6 @@ namespace Duskhold.Game.Content.Enemies;
 /// </summary>
 public static class EnemyTemplates
 {
-    public const string SpitTemplate = "EnemySpit";
     public const string BonusGemTemplate = "BonusGem";
     private const float SpitLifetime = 2.5f;
 
@@ -30,8 +29,11 @@ public static class EnemyTemplates
     private static void Register()
     {
         TemplateLibrary.Register(BonusGemTemplate, static () => TemplateLibrary.Build(BonusGemTemplate, static root => root.AddComponent<LootGem>().Experience = 5f));
-        TemplateLibrary.Register(SpitTemplate, BuildSpit);
-        foreach (var kind in Kinds) TemplateLibrary.Register(kind.TemplateName, () => TemplateLibrary.Build(kind.TemplateName, root => Dress(root, kind)));
+        foreach (var kind in Kinds)
+        {
+            if (kind.Behaviour == EnemyBehaviourKind.ranged) TemplateLibrary.Register(ShotTemplateName(kind), () => BuildShot(kind));
+            TemplateLibrary.Register(kind.TemplateName, () => TemplateLibrary.Build(kind.TemplateName, root => Dress(root, kind)));
+        }
     }
 
     private static IReadOnlyList<EnemyKind> LoadLogged()
@@ -90,22 +92,28 @@ public static class EnemyTemplates
         ragdoll.SkinColor = kind.Skin;
         ragdoll.ClothColor = kind.Cloth;
         ragdoll.RigScale = kind.Scale;
+        ragdoll.BloodOnImpact = BloodMesh;
+        ragdoll.BloodGround = blood.GroundLayer;
         enemy.Ragdoller = ragdoll;
         root.AddComponent<PooledEnemy>();
+        root.AddComponent<SpawnerObject>();
         return enemy;
     }
 
     private static ShootingEnemy Ranged(GameObject root, EnemyKind kind)
     {
         var spitter = root.AddComponent<ShootingEnemy>();
-        spitter.ProjectileTemplate = TemplateLibrary.Get(SpitTemplate);
-        spitter.ProjectileSpeed = kind.ShotSpeed;
+        spitter.ProjectileTemplate = TemplateLibrary.Get(ShotTemplateName(kind));
         return spitter;
     }
 
-    private static GameObject BuildSpit() => TemplateLibrary.Build(SpitTemplate, static root =>
+    /// <summary>A ranged kind's shot, named after the kind: each flies at its kind's speed.</summary>
+    public static string ShotTemplateName(EnemyKind kind) => "EnemyShot_" + kind.Name;
+
+    private static GameObject BuildShot(EnemyKind kind) => TemplateLibrary.Build(ShotTemplateName(kind), root =>
     {
         var shot = root.AddComponent<GenericProjectile>();
+        shot.ProjectileSpeed = kind.ShotSpeed;
         shot.team = Teams.Enemies;
         shot.ContactsUntillDestroyed = 1;
         shot.HitRadius = 0.3f;

@@ -8,8 +8,8 @@ namespace Duskhold.Game.Content.Icons;
 /// <summary>
 /// The game's icons, painted in code at the reference resolution. Names: weapons (weapon_gun,
 /// weapon_turret, weapon_mortar, weapon_flamethrower, weapon_ring, weapon_orbital, weapon_area,
-/// weapon_flail, weapon_laser, weapon_drone), artifacts (artifact_armor, artifact_boots,
-/// artifact_magnet, artifact_clover, artifact_book, artifact_amulet, artifact_gloves), products
+/// weapon_flail, weapon_laser, weapon_acid, weapon_drone), artifacts (artifact_armor, artifact_boots,
+/// artifact_magnet, artifact_clover, artifact_book, artifact_amulet, artifact_lens, artifact_gloves), products
 /// (product_wood, product_stone, product_iron, product_gold), coin, energy, crystal, padlock, skull,
 /// heart, sword, arrow, star, checkmark, cross, the rarity frames frame_common … frame_legendary,
 /// and the nine-slice shapes panel, button, slot, slider_track, toggle_box, with circle,
@@ -114,6 +114,14 @@ public static class GameIcons
             c.Fill(p => Segment(V(56, 84), V(118, 22), 16)(p), Color.FromHex("#FF4D6D").WithAlpha(0.45f));
             c.Fill(Segment(V(56, 84), V(118, 22), 7), Color.FromHex("#FFE0E6"));
         });
+        yield return Icon("weapon_acid", c =>
+        {
+            var round = Circle(V(64, 100), 44);
+            // A puddle: the round cut down to a flat band.
+            Solid(c, p => MathF.Max(round(p), MathF.Abs(p.Y - 100) - 14), Color.FromHex("#B7F36B"), Color.FromHex("#3E8F2A"));
+            Solid(c, Union(Circle(V(64, 62), 22), Polygon(V(64, 14), V(84, 54), V(44, 54))), Color.FromHex("#D9FF8A"), Color.FromHex("#5BA831"));
+            c.Fill(Circle(V(56, 60), 6), Color.FromHex("#F4FFE0"));
+        });
         yield return Icon("weapon_drone", c =>
         {
             c.Fill(Segment(V(24, 40), V(104, 40), 6), Ink);
@@ -151,6 +159,13 @@ public static class GameIcons
         {
             c.Fill(Outline(Circle(V(64, 40), 30), 5), Color.FromHex("#C9A227"));
             Solid(c, Polygon(V(64, 60), V(94, 88), V(64, 120), V(34, 88)), Color.FromHex("#7CF2E0"), Color.FromHex("#1D8C7C"));
+        });
+        yield return Icon("artifact_lens", c =>
+        {
+            Solid(c, Segment(V(80, 80), V(112, 112), 12), Color.FromHex("#B07A4A"), Color.FromHex("#5E3A1E"));
+            c.Fill(Circle(V(54, 54), 34), Color.FromHex("#BFE9FF").WithAlpha(0.75f));
+            Solid(c, Ring(V(54, 54), 36, 7), Color.FromHex("#E8ECF2"), Color.FromHex("#7B8494"), 4);
+            c.Fill(Segment(V(38, 40), V(48, 32), 4), Color.White);
         });
         yield return Icon("artifact_gloves", c =>
             Solid(c, Union(Box(34, 46, 62, 62, 16), Box(34, 18, 14, 44, 7), Box(50, 12, 14, 44, 7), Box(66, 14, 14, 44, 7), Box(82, 22, 13, 40, 6), Segment(V(34, 78), V(16, 56), 14)),

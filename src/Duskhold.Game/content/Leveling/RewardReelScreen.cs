@@ -1,6 +1,7 @@
 using Duskhold.Game.Lobby;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
+using Duskhold.Platform.Audio;
 using Duskhold.Platform.Rendering;
 using Duskhold.Platform.UI;
 
@@ -24,7 +25,11 @@ internal static class RewardReelScreen
         Widgets.Full(screenObject, "Dim", new Color(0.03f, 0.04f, 0.07f, 0.86f));
         var screen = screenObject.AddComponent<LuckyTrainScreen>();
         screen.stepIntervalStart = 0.035f;
-        screen.rollingSound = screenObject.AddComponent<Duskhold.Platform.Audio.AudioSource>().Also(s => s.PlayOnAwake = false);
+        screen.rollingSound = screenObject.AddComponent<AudioSource>().Also(s =>
+        {
+            s.PlayOnAwake = false;
+            if (SoundBank.TryGet("fx:luckyTrainRoll", out var clips) && clips.Count > 0) s.Clip = clips[0];
+        });
         Widgets.Label(screenObject, "Title", new UiRect(0f, 40f, 1920f, 110f), "LUCKY CHEST", 96f, TextAnchor.MiddleCenter, Widgets.Accent, FontFace.Bold);
 
         var width = Across * Cell + (Across - 1) * Gap;

@@ -167,10 +167,4 @@ internal static class LevelHud
         RectTransform.Of(label.GameObject).Place(anchor, offset, box);
         return label;
     }
-
-    private static T Also<T>(this T value, Action<T> change)
-    {
-        change(value);
-        return value;
-    }
 }

@@ -4,6 +4,7 @@ using Duskhold.Game.Content.Day;
 using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
 using Duskhold.Game.Shell;
+using Duskhold.Game.Tools;
 using Duskhold.Platform;
 using Duskhold.Platform.Animation;
 using Duskhold.Platform.Physics;
@@ -23,7 +24,7 @@ public static class LevelScenes
     [ContentRegistration]
     private static void Register()
     {
-        var levels = new[] { LevelTuning.Level01, LevelTuning.Level02, LevelTuning.Level03 };
+        var levels = LevelTuning.All;
         NightGroups.Register(levels);
         foreach (var tuning in levels)
             SceneRegistry.Register(tuning.SceneName, () => Build(tuning));
@@ -33,7 +34,7 @@ public static class LevelScenes
     {
         ProductLayers();
         var products = DayProducts.Templates();
-        var map = LevelMap.Build(new Random(7341), DayResources.Load(products));
+        var map = LevelMap.Build(tuning.Map, DayResources.Load(products), ZonePlaces(tuning.SceneName));
         foreach (var zone in BuildZones.Build(tuning.SceneName, products))
         {
             var switcher = zone.GameObject.AddComponent<PointWhileUnfinished>();
@@ -81,6 +82,35 @@ public static class LevelScenes
         manager.PlayerCamera = playerCamera;
         manager.TowerCamera = towerCamera;
         BuildDoor(hud.PlayerLogic);
+        var boss = BossArena.Build(manager, tuning.Boss, hud.PlayerLogic.Transform.Parent!);
+        LevelWaves.Build(tuning, boss);
+    }
+
+    /// <summary>Where the level's build zones stand, so the map's paths lead there.</summary>
+    private static IReadOnlyList<Vector3> ZonePlaces(string level)
+    {
+        var zones = DayData.Zones(new ContentProblems(), DayData.Products(new ContentProblems()));
+        return zones.TryGetValue(level, out var plans) ? plans.Select(static p => new Vector3(p.Place.X, 0f, p.Place.Y)).ToList() : [];
+    }
+
+    /// <summary>The volume of what the camera sees, riding on the camera: spawners bring back enemies that left it.</summary>
+    private static void BuildCameraView(Transform camera)
+    {
+        var view = new GameObject("CameraView") { Layer = Layers.IgnoreRaycast };
+        view.Transform.SetParent(camera, worldPositionStays: false);
+        var shape = view.AddComponent<MeshCollider>();
+        shape.IsTrigger = true;
+        shape.Convex = true;
+        view.AddComponent<CameraViewTrigger>();
+        view.AddComponent<MeshFromCameraView>().MeshCollider = shape;
+    }
+
+    private static ObjectLimitPool LimitPool(string name, int capacity, int perFrame)
+    {
+        var pool = new GameObject(name).AddComponent<ObjectLimitPool>();
+        pool.Capacity = capacity;
+        pool.ElementsPerUpdate = perFrame;
+        return pool;
     }
 
     /// <summary>
@@ -94,14 +124,6 @@ public static class LevelScenes
             Physics.IgnoreLayerCollision(GameLayers.Product, layer);
             if (layer != GameLayers.Ground) Physics.IgnoreLayerCollision(GameLayers.ProductFloor, layer);
         }
-    }
-
-    private static ObjectLimitPool LimitPool(string name, int capacity, int perFrame)
-    {
-        var pool = new GameObject(name).AddComponent<ObjectLimitPool>();
-        pool.Capacity = capacity;
-        pool.ElementsPerUpdate = perFrame;
-        return pool;
     }
 
     /// <summary>The door trigger in front of the tower: at night it takes the hero in.</summary>
@@ -148,6 +170,7 @@ public static class LevelScenes
         camera.FieldOfView = 45f;
         camera.FarClip = 180f;
         cam.AddComponent<CameraBrain>().DefaultBlendTime = 1f;
+        BuildCameraView(cam.Transform);
 
         var follow = new GameObject("PlayerCamera").AddComponent<VirtualCamera>();
         follow.ConfigureTopDown(CameraPitch, CameraDistance);
@@ -163,11 +186,5 @@ public static class LevelScenes
         towerView.SetFollowTarget(tower);
         towerView.GameObject.SetActive(false);
         return (follow.GameObject, towerView.GameObject);
-    }
-
-    private static T Also<T>(this T value, Action<T> change)
-    {
-        change(value);
-        return value;
     }
 }

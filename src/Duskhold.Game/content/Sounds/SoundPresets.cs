@@ -19,6 +19,7 @@ public static class SoundPresets
         ("fx", "lvlUpChoice", new SoundDesign { Wave = Waveform.Square, Frequency = 700f, Arpeggio = [1f, 2f], ArpeggioStep = 0.05f, Sustain = 0.06f, Decay = 0.14f, LowPass = 4500f, Volume = 0.45f }),
         ("fx", "openingLock", new SoundDesign { Wave = Waveform.Square, Frequency = 1600f, Duty = 0.2f, Slide = -3f, Arpeggio = [1f, 0.6f], ArpeggioStep = 0.04f, NoiseMix = 0.35f, Sustain = 0.02f, Decay = 0.28f, Punch = 0.8f, HighPass = 600f, Volume = 0.5f }),
         ("fx", "luckyTrainMain", new SoundDesign { Wave = Waveform.Triangle, Frequency = 520f, Arpeggio = [1f, 1.5f], ArpeggioStep = 0.03f, Sustain = 0.04f, Decay = 0.08f, HighPass = 200f, Volume = 0.45f }),
+        ("fx", "luckyTrainRoll", new SoundDesign { Wave = Waveform.Noise, Frequency = 700f, VibratoDepth = 0.2f, VibratoRate = 14f, Attack = 0.02f, Sustain = 0.9f, Decay = 0.05f, LowPass = 1400f, HighPass = 200f, Volume = 0.25f }),
         ("fx", "luckyTrainFinal", new SoundDesign { Wave = Waveform.Sine, Frequency = 880f, Arpeggio = [1f, 1.5f, 2f], ArpeggioStep = 0.07f, VibratoDepth = 0.01f, VibratoRate = 7f, Sustain = 0.2f, Decay = 0.6f, Punch = 0.5f, Volume = 0.55f }),
         ("fx", "shot", new SoundDesign { Wave = Waveform.Square, Frequency = 640f, Slide = -4.5f, NoiseMix = 0.65f, Sustain = 0.03f, Decay = 0.15f, Punch = 0.5f, HighPass = 280f, Volume = 0.5f }),
         ("fx", "hit", new SoundDesign { Wave = Waveform.Square, Frequency = 210f, Slide = -3f, NoiseMix = 0.8f, Sustain = 0.02f, Decay = 0.11f, Punch = 0.7f, LowPass = 3200f, Volume = 0.55f }),

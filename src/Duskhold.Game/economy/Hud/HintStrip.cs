@@ -52,7 +52,8 @@ public sealed class HintStrip : Behaviour
             Prefs.Flush();
         }
         var current = Current();
-        strip?.SetActive(current >= 0);
+        // Inside the tower its panel stands where the strip would.
+        strip?.SetActive(current >= 0 && LevelManager.Instance is not { PlayerTowerState: true });
         if (current >= 0 && label is not null) label.text = Hints[current].Text;
     }
 

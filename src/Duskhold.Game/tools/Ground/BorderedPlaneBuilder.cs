@@ -8,17 +8,10 @@ namespace Duskhold.Game.Tools;
 /// A ground polygon with a border strip of fixed width inside its outline: the strip is sub-mesh 0,
 /// the inner fan round point 0 sub-mesh 1, so each can take a material of its own.
 /// </summary>
-public sealed class BorderedPlaneBuilder : Behaviour
+public sealed class BorderedPlaneBuilder : PlaneBuilderBase
 {
     public MeshRenderer? FilterTarget;
-    public List<Transform> Points = new();
-    public ZMesh? LastMesh;
     public float BorderSize = 0.1f;
-    public bool StretchUvsAlongX;
-    public bool StretchUvsAlongY;
-    public bool WorldSpaceUV = true;
-
-    private PlaneFrame frame;
 
     /// <summary>"Gen_Apply": builds the bordered polygon and gives it to the target renderer.</summary>
     public void GenApply()
@@ -37,9 +30,7 @@ public sealed class BorderedPlaneBuilder : Behaviour
 
     public void ConstructZMESH()
     {
-        LastMesh = new ZMesh();
-        var P = PlaneFrame.LocalPositions(Points);
-        frame = PlaneFrame.Of(P);
+        var P = BeginBuild();
         var n = Points.Count;
         var B = BorderSize;
         int Wrap(int i) => i >= n ? i - n + 1 : i <= 0 ? i + n - 1 : i;
@@ -54,15 +45,9 @@ public sealed class BorderedPlaneBuilder : Behaviour
             var uvA = WorldSpaceUV ? Transform.TransformPoint(a) : a;
             var uvNext = WorldSpaceUV ? Transform.TransformPoint(aNext) : aNext;
             ReadOnlySpan<Vector3> up4 = [frame.UpAxis, frame.UpAxis, frame.UpAxis, frame.UpAxis];
-            LastMesh.InsertRect([a, P[i], P[next], aNext], up4,
+            LastMesh!.InsertRect([a, P[i], P[next], aNext], up4,
                 [GetUV(uvA), GetUV(UVPos(Points[i])), GetUV(UVPos(Points[next])), GetUV(uvNext)], 0);
-            LastMesh.InsertTri([P[0], a, aNext], up4[..3], [GetUV(UVPos(Points[0])), GetUV(uvA), GetUV(uvNext)], 1);
+            LastMesh!.InsertTri([P[0], a, aNext], up4[..3], [GetUV(UVPos(Points[0])), GetUV(uvA), GetUV(uvNext)], 1);
         }
     }
-
-    public Vector2 GetUV(Vector3 P) => frame.GetUV(P, StretchUvsAlongX, StretchUvsAlongY);
-
-    public static Vector3 VertPos(Transform node) => node.LocalPosition;
-
-    public Vector3 UVPos(Transform node) => WorldSpaceUV ? node.Position : node.LocalPosition;
 }

@@ -6,17 +6,10 @@ using Duskhold.Platform.Rendering;
 namespace Duskhold.Game.Tools;
 
 /// <summary>A filled ground polygon: a fan round point 0 through the outline points 1..n−1, closing back to point 1.</summary>
-public sealed class PlaneBuilder : Behaviour
+public sealed class PlaneBuilder : PlaneBuilderBase
 {
     public MeshRenderer? MyFilter;
     public MeshCollider? MyCollider;
-    public List<Transform> Points = new();
-    public ZMesh? LastMesh;
-    public bool StretchUvsAlongX;
-    public bool StretchUvsAlongY;
-    public bool WorldSpaceUV = true;
-
-    private PlaneFrame frame;
 
     /// <summary>"Gen_Apply": builds the polygon and gives it to the renderer and the collision shape.</summary>
     public void GenApply()
@@ -27,9 +20,7 @@ public sealed class PlaneBuilder : Behaviour
 
     public void ConstructZMESH()
     {
-        LastMesh = new ZMesh();
-        var local = PlaneFrame.LocalPositions(Points);
-        frame = PlaneFrame.Of(local);
+        var local = BeginBuild();
         var n = Points.Count;
         for (var i = 1; i < n; i++)
         {
@@ -37,7 +28,7 @@ public sealed class PlaneBuilder : Behaviour
             ReadOnlySpan<Vector3> tri = [local[i], local[next], local[0]];
             ReadOnlySpan<Vector3> normals = [frame.UpAxis, frame.UpAxis, frame.UpAxis];
             ReadOnlySpan<Vector2> uvs = [GetUV(UVPos(Points[i])), GetUV(UVPos(Points[next])), GetUV(UVPos(Points[0]))];
-            LastMesh.InsertTri(tri, normals, uvs);
+            LastMesh!.InsertTri(tri, normals, uvs);
         }
     }
 
@@ -49,10 +40,4 @@ public sealed class PlaneBuilder : Behaviour
         MyCollider ??= GetComponent<MeshCollider>() ?? GameObject.AddComponent<MeshCollider>();
         MyCollider.SetMesh(mesh);
     }
-
-    public Vector2 GetUV(Vector3 P) => frame.GetUV(P, StretchUvsAlongX, StretchUvsAlongY);
-
-    public static Vector3 VertPos(Transform node) => node.LocalPosition;
-
-    public Vector3 UVPos(Transform node) => WorldSpaceUV ? node.Position : node.LocalPosition;
 }

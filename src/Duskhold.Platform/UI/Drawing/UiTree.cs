@@ -5,24 +5,24 @@ namespace Duskhold.Platform.UI;
 /// <summary>One active object of a canvas, resolved for this moment: where it is on screen, how faded, how clipped.</summary>
 internal sealed class UiNode
 {
-    public required GameObject GameObject { get; init; }
-    public required Canvas Canvas { get; init; }
-    public UiNode? Parent { get; init; }
-    public Vector2 Size { get; init; }
-    public Vector2 Pivot { get; init; }
-    public ProjectiveMap ToScreen { get; init; }
-    public ProjectiveMap FromScreen { get; init; }
-    public bool Invertible { get; init; }
-    public float Alpha { get; init; }
-    public bool BlocksRaycasts { get; init; }
+    public GameObject GameObject { get; set; } = null!;
+    public Canvas Canvas { get; set; } = null!;
+    public UiNode? Parent { get; set; }
+    public Vector2 Size { get; set; }
+    public Vector2 Pivot { get; set; }
+    public ProjectiveMap ToScreen { get; set; }
+    public ProjectiveMap FromScreen { get; set; }
+    public bool Invertible { get; set; }
+    public float Alpha { get; set; }
+    public bool BlocksRaycasts { get; set; }
 
     /// <summary>The clip this node's own graphics are drawn under.</summary>
-    public UiClip Clip { get; init; }
+    public UiClip Clip { get; set; }
 
     /// <summary>The clip its children are drawn under (its own mask added).</summary>
     public UiClip ChildClip { get; set; }
 
-    public Mask? Mask { get; init; }
+    public Mask? Mask { get; set; }
 
     public UiRect LocalRect => RectTransform.LocalRect(Size, Pivot);
 
@@ -36,15 +36,28 @@ internal sealed class UiNode
 /// <summary>Walks a canvas's active objects depth first (the drawing order: later is on top).</summary>
 internal static class UiTree
 {
-    public static void Collect(Canvas canvas, List<UiNode> nodes)
+    /// <summary>
+    /// Appends the canvas's nodes to <paramref name="nodes"/>. With <paramref name="reuse"/>, nodes are taken
+    /// from it by place (and it grows as needed), so a walk done every frame allocates nothing once warm.
+    /// </summary>
+    public static void Collect(Canvas canvas, List<UiNode> nodes, List<UiNode>? reuse = null)
     {
         if (!canvas.IsActiveAndEnabled || !canvas.TryGetCanvasToScreen(out var canvasToScreen)) return;
         var rt = canvas.RectTransform;
-        Visit(canvas.GameObject, canvas, null, canvas.CanvasSize, rt.pivot, Matrix3x2.Identity, canvasToScreen, 1f, true, UiClip.None, nodes);
+        Visit(canvas.GameObject, canvas, null, canvas.CanvasSize, rt.pivot, Matrix3x2.Identity, canvasToScreen, 1f, true, UiClip.None, nodes, reuse);
+    }
+
+    private static UiNode NextNode(List<UiNode> nodes, List<UiNode>? reuse)
+    {
+        if (reuse is null) return new UiNode();
+        if (nodes.Count < reuse.Count) return reuse[nodes.Count];
+        var node = new UiNode();
+        reuse.Add(node);
+        return node;
     }
 
     private static void Visit(GameObject go, Canvas canvas, UiNode? parent, Vector2 size, Vector2 pivot, Matrix3x2 toCanvas,
-        ProjectiveMap canvasToScreen, float alpha, bool blocks, UiClip clip, List<UiNode> nodes)
+        ProjectiveMap canvasToScreen, float alpha, bool blocks, UiClip clip, List<UiNode> nodes, List<UiNode>? reuse)
     {
         if (go.GetComponent<CanvasGroup>() is { } group)
         {
@@ -54,11 +67,19 @@ internal static class UiTree
         var toScreen = ProjectiveMap.FromAffine(toCanvas).Then(canvasToScreen);
         var invertible = toScreen.TryInvert(out var fromScreen);
         var mask = go.GetComponent<Mask>() is { IsActiveAndEnabled: true } m ? m : null;
-        var node = new UiNode
-        {
-            GameObject = go, Canvas = canvas, Parent = parent, Size = size, Pivot = pivot, ToScreen = toScreen, FromScreen = fromScreen,
-            Invertible = invertible, Alpha = alpha, BlocksRaycasts = blocks, Clip = clip, Mask = mask,
-        };
+        var node = NextNode(nodes, reuse);
+        node.GameObject = go;
+        node.Canvas = canvas;
+        node.Parent = parent;
+        node.Size = size;
+        node.Pivot = pivot;
+        node.ToScreen = toScreen;
+        node.FromScreen = fromScreen;
+        node.Invertible = invertible;
+        node.Alpha = alpha;
+        node.BlocksRaycasts = blocks;
+        node.Clip = clip;
+        node.Mask = mask;
         node.ChildClip = mask is null ? clip : WithMask(clip, node, mask);
         nodes.Add(node);
 
@@ -76,7 +97,7 @@ internal static class UiTree
                 childPivot = crt.pivot;
                 childToCanvas = local * toCanvas;
             }
-            Visit(child, canvas, node, childSize, childPivot, childToCanvas, canvasToScreen, alpha, blocks, node.ChildClip, nodes);
+            Visit(child, canvas, node, childSize, childPivot, childToCanvas, canvasToScreen, alpha, blocks, node.ChildClip, nodes, reuse);
         }
     }
 

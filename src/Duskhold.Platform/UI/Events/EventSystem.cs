@@ -16,6 +16,11 @@ public sealed class EventSystem : IEngineSystem
     private readonly Dictionary<int, TouchState> touches = new();
     private readonly HashSet<int> overInterface = new();
     private readonly List<RaycastResult> scratch = new();
+    // The pointer is raycast every frame: the walk's lists and nodes are kept, so it allocates nothing.
+    private readonly List<UiNode> raycastNodes = new();
+    private readonly List<UiNode> raycastNodePool = new();
+    private readonly List<Graphic> raycastGraphics = new();
+    private readonly List<Canvas> raycastCanvases = new();
 
     private EventSystem(Engine engine) => this.engine = engine;
 
@@ -58,14 +63,14 @@ public sealed class EventSystem : IEngineSystem
     public void RaycastAll(Vector2 screen, List<RaycastResult> results)
     {
         results.Clear();
-        var nodes = new List<UiNode>();
-        var graphics = new List<Graphic>();
-        var canvases = Canvases.InDrawOrder();
+        var nodes = raycastNodes;
+        var graphics = raycastGraphics;
+        var canvases = Canvases.InDrawOrder(raycastCanvases);
         var depth = 0;
         for (var ci = canvases.Count - 1; ci >= 0; ci--)
         {
             nodes.Clear();
-            UiTree.Collect(canvases[ci], nodes);
+            UiTree.Collect(canvases[ci], nodes, raycastNodePool);
             for (var i = nodes.Count - 1; i >= 0; i--)
             {
                 var node = nodes[i];
@@ -148,7 +153,8 @@ public sealed class EventSystem : IEngineSystem
         data.Reset();
         data.delta = position - data.position;
         data.position = position;
-        var results = new List<RaycastResult>();
+        // Each pointer keeps its own list, so the frame's raycast allocates nothing once warm.
+        var results = data.raycastResults as List<RaycastResult> ?? new List<RaycastResult>();
         RaycastAll(position, results);
         data.raycastResults = results;
         data.pointerCurrentRaycast = results.Count > 0 ? results[0] : default;
@@ -277,17 +283,22 @@ public sealed class CanvasRegistry
     internal void Prune() => canvases.RemoveAll(static c => !EngineObject.Alive(c));
 
     /// <summary>Root canvases: world ones first, then screen ones by sorting order (ties in the order they were enabled).</summary>
-    public List<Canvas> InDrawOrder()
+    public List<Canvas> InDrawOrder() => InDrawOrder(new List<Canvas>());
+
+    /// <summary>The same order written into <paramref name="into"/> (cleared first), without allocating; answers it.</summary>
+    public List<Canvas> InDrawOrder(List<Canvas> into)
     {
-        var list = new List<Canvas>();
+        into.Clear();
         foreach (var c in canvases)
-            if (EngineObject.Alive(c) && c.IsActiveAndEnabled && c.IsRootCanvas) list.Add(c);
-        return list
-            .Select(static (c, i) => (c, i))
-            .OrderBy(static x => x.c.renderMode == CanvasRenderMode.WorldSpace ? 0 : 1)
-            .ThenBy(static x => x.c.sortingOrder)
-            .ThenBy(static x => x.i)
-            .Select(static x => x.c)
-            .ToList();
+        {
+            if (!EngineObject.Alive(c) || !c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
+            // An insertion sort keeps canvases of equal rank in the order they were enabled; there are only a few.
+            var at = into.Count;
+            while (at > 0 && Rank(into[at - 1]) > Rank(c)) at--;
+            into.Insert(at, c);
+        }
+        return into;
     }
+
+    private static long Rank(Canvas c) => ((long)(c.renderMode == CanvasRenderMode.WorldSpace ? 0 : 1) << 32) + ((long)c.sortingOrder - int.MinValue);
 }
