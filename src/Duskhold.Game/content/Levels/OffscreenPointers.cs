@@ -35,9 +35,11 @@ internal static class OffscreenPointers
         var rect = RectTransform.Of(root);
         rect.anchorMin = rect.anchorMax = Vector2.Zero;
         rect.sizeDelta = new Vector2(64f, 64f);
-        // The arrow points back along the way from its target to the edge, that is, at the target.
+        // The arrow points back along the way from its target to the edge, that is, at the target, and
+        // stands a little inside the edge point so the whole of it shows.
         var art = Widgets.Child(root, "Art");
-        art.sizeDelta = new Vector2(64f, 64f);
+        art.sizeDelta = new Vector2(56f, 56f);
+        art.anchoredPosition = new Vector2(0f, -40f);
         art.rotation = 180f;
         var image = art.GameObject.AddComponent<Image>();
         image.spriteName = "arrow";
