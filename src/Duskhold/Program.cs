@@ -1,5 +1,6 @@
 using Duskhold;
 using Duskhold.Game.Content;
+using Duskhold.Game.Tools.Autoplay;
 using Duskhold.Platform;
 using Duskhold.Platform.Hosting;
 using Duskhold.Platform.Raylib;
@@ -29,6 +30,8 @@ if (options.Scene is { } requested && !SceneRegistry.Contains(requested))
 if (options.Conflict is { } conflict) return Fail(conflict);
 
 if (options.DataDir is { } dataDir) DataFolder.Override = dataDir;
+// A scripted headless run starts from a fresh player, so it repeats, and never spends the player's own energy or progress.
+using var scratch = options.DataDir is null && options.Headless && (options.Autoplay != AutoplayMode.None || options.Replay is not null) ? ScratchFolder.Use() : null;
 try
 {
     Log.OpenFile(Path.Combine(DataFolder.GetPath(), "duskhold.log"));
@@ -64,8 +67,19 @@ RaylibBackend.RegisterPass(() => new Duskhold.Platform.Raylib.UI.InterfacePass()
 RaylibBackend.RegisterPass(() => new Duskhold.Platform.Raylib.Rendering.ScenePass());
 using var host = new GameHost(backend, engine);
 StartupQuality.Apply(host, options.Quality);
+string? scriptError = null;
+using var scripted = options.Autoplay != AutoplayMode.None || options.Record is not null || options.Replay is not null
+    ? ScriptedRun.Start(engine, (ScriptedPlayer)options.Autoplay, options.Seed, options.Record, options.Replay, out scriptError)
+    : null;
+if (scriptError is not null) return Fail(scriptError);
+host.InputDriver = scripted?.Driver;
 if (GameContent.FirstScene(options.Scene) is { } first) host.Engine.LoadSceneNow(first);
-host.Run(options.Frames, options.Seconds);
+host.Run(options.Frames, options.Seconds, scripted?.Watch is { } watch ? _ => watch.Check(engine) : null);
+if (scripted?.Watch is { Clean: false } found)
+{
+    foreach (var problem in found.Problems) Console.Error.WriteLine($"Duskhold: {problem}");
+    return 1;
+}
 if (options.Screenshot is not null && backend is RaylibBackend { ScreenshotSaved: false })
 {
     Console.Error.WriteLine($"Duskhold: the screenshot {options.Screenshot} was not saved");

@@ -37,7 +37,12 @@ public static class LevelScenes
         ProductLayers();
         var products = DayProducts.Templates();
         var map = LevelMap.Build(tuning.Map, DayResources.Load(products), ZonePlaces(tuning.SceneName));
-        BuildZones.Build(tuning.SceneName, products);
+        foreach (var zone in BuildZones.Build(tuning.SceneName, products))
+        {
+            var switcher = zone.GameObject.AddComponent<PointWhileUnfinished>();
+            switcher.zone = zone;
+            switcher.pointer = OffscreenPointers.PointAt(zone.GameObject);
+        }
         var hero = LevelHero.Build(LevelMap.HeroStart, tuning.HeroSpeed);
         hero.mapBoundary = map.Boundary;
         var hud = LevelHud.Build(hero);
@@ -55,10 +60,7 @@ public static class LevelScenes
         mission.AddComponent<StatisticsListener>();
         var chestScreen = Leveling.MissionLeveling.Build(mission, hero.GetComponent<LevelingCharacter>()!);
         mission.AddComponent<Duskhold.Game.Analytics.AnalyticsFPSCounter>();
-        var lighting = mission.AddComponent<DuskLighting>();
-        lighting.sun = map.Lights.Sun;
-        lighting.effects = map.Lights.Effects;
-        lighting.fire = map.Campfire;
+        MissionLighting.Build(mission, map.Lights.Sun, map.Campfire, map.Lights.Effects);
         var manager = mission.AddComponent<LevelManager>();
         manager.player = hero;
         manager.terrainLayerMask = LayerMask.Of(GameLayers.Ground);
