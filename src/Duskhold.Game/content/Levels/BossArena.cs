@@ -116,6 +116,8 @@ internal static class BossArena
         health.Health = plan.Health;
         health.BodyRadius = 2.2f;
         health.SpecialName = "boss";
+        // An arrow at the screen's edge shows where the boss is while it is out of view.
+        OffscreenPointers.PointAt(car);
         var boss = car.AddComponent<BossCar>();
         boss.Rb = body;
         boss.HC = health;
