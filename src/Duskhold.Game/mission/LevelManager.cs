@@ -116,7 +116,8 @@ public sealed class LevelManager : Behaviour
             if (PlayerTowerState) ExitTower();
             else EnterTower();
         }
-        if (CurrentDay >= DayNights.Count) return;
+        // Once the result is decided the mission's clock stands: no night falls behind a result screen.
+        if (final || CurrentDay >= DayNights.Count) return;
         if (ItsDay) RunDay();
         else RunNight();
     }

@@ -48,6 +48,53 @@ public sealed class WeaponKindTests : IDisposable
     }
 
     [Fact]
+    public void A_fallen_holder_s_laser_goes_out_and_burns_nothing_more()
+    {
+        HealthController target = null!;
+        world.BuildScene(() =>
+        {
+            hero = Hero();
+            target = Target(new Vector3(0f, 0f, 3f));
+        });
+        world.Step();
+        Equip<LaserController>("Laser");
+        world.StepSeconds(4);
+        Assert.True(Lost(target) > 0f);
+
+        hero.GetComponent<HealthController>()!.TakeDamage(1e6f);
+        world.Step();
+        var lost = Lost(target);
+        world.StepSeconds(4);
+
+        Assert.Equal(lost, Lost(target));
+    }
+
+    [Fact]
+    public void Once_the_mission_is_decided_no_weapon_fires()
+    {
+        HealthController target = null!;
+        LevelManager mission = null!;
+        world.BuildScene(() =>
+        {
+            hero = Hero();
+            target = Target(new Vector3(0f, 0f, 3f));
+            mission = Mission.MissionFixture.Manager(Mission.MissionFixture.Cycle(1000f, 1f, 1));
+        });
+        world.Step();
+        Equip<wep_GenericBulletShooter>("Gun");
+        world.StepSeconds(2);
+        Assert.True(Lost(target) > 0f);
+
+        mission.DelayedWinScreen();
+        world.StepSeconds(1);
+        var lost = Lost(target);
+        world.StepSeconds(3);
+
+        Assert.Equal(lost, Lost(target));
+        Assert.Equal(0, System.Count);
+    }
+
+    [Fact]
     public void Every_burst_lights_a_fresh_flame_whose_tick_clock_starts_again()
     {
         HealthController target = null!;

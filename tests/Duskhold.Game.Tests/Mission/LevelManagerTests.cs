@@ -102,6 +102,21 @@ public sealed class LevelManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_decided_mission_s_clock_stands_even_when_the_night_is_killed_off()
+    {
+        Build(MissionFixture.Cycle(0.5f, 0f, 2), MissionFixture.Cycle(0.5f, 0f, 2));
+        world.StepUntil(() => !manager.ItsDay);
+
+        manager.DelayedFailScreen();
+        manager.EnemiesCurrentCount = 0;
+        world.StepSeconds(3);
+
+        Assert.False(manager.ItsDay);
+        Assert.Equal(0, manager.CurrentDay);
+        Assert.DoesNotContain(events, e => e.StartsWith("day", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void After_the_last_cycle_nothing_advances()
     {
         Build(MissionFixture.Cycle(0.2f, 0f, 0));

@@ -56,6 +56,13 @@ public sealed class LaserController : WeaponBase
 
     protected override void OnDisable() => rayVisual?.SetActive(false);
 
+    protected override void Rest()
+    {
+        rayVisual?.SetActive(false);
+        active_damage = false;
+        cooldown_timer = 0f;
+    }
+
     protected override void OnDestroy()
     {
         // The rig left the hierarchy at start: without this every upgrade would leave one behind.
@@ -64,6 +71,12 @@ public sealed class LaserController : WeaponBase
 
     protected override void Think(float dt)
     {
+        // A fallen holder's beam goes out rather than sweeping on over the field.
+        if (HolderDead)
+        {
+            Rest();
+            return;
+        }
         if (rotationRoot is not null && laser_point is not null)
         {
             yaw += speed * dt;

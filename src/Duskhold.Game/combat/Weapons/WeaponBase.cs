@@ -155,7 +155,21 @@ public abstract class WeaponBase : Behaviour
 
     protected override void Start() => InitKind();
 
-    protected override void Update() => Think(Time.DeltaTime);
+    protected override void Update()
+    {
+        // A decided mission is over for every weapon: nothing fights on behind the result screen.
+        if (LevelManager.Instance is { final: true })
+        {
+            Rest();
+            return;
+        }
+        Think(Time.DeltaTime);
+    }
+
+    /// <summary>What a kind does while it may not fight (the mission is decided): put away what shows it firing.</summary>
+    protected virtual void Rest()
+    {
+    }
 
     /// <summary>The kind's own set-up at start (it calls <see cref="Init"/>).</summary>
     protected virtual void InitKind() => Init();
