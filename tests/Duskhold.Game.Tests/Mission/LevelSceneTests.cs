@@ -21,6 +21,9 @@ public sealed class LevelSceneTests : IDisposable
         Trace.Sink = line => trace.Add(line[(line.IndexOf(' ') + 1)..]);
         world.LoadScene("Level_01");
         world.Step();
+        // These tests watch the level's clock and scenery; a hero left standing idle would fall to the
+        // day's stragglers and end the mission, so he cannot be hurt here.
+        Manager.player!.GetComponent<HealthController>()!.invincTime = float.MaxValue;
     }
 
     public void Dispose()
@@ -115,8 +118,6 @@ public sealed class LevelSceneTests : IDisposable
     public void At_night_the_hero_at_the_door_goes_into_the_tower_and_comes_out_at_daybreak()
     {
         var hero = Manager.player!;
-        // The day's spawners send stragglers at an idle hero; this test is about the tower, so nothing may kill him first.
-        hero.GetComponent<HealthController>()!.invincTime = float.MaxValue;
         hero.Transform.Position = Manager.TowerTransform!.Position + new Vector3(0f, 0f, -0.5f);
         world.StepUntil(() => !Manager.ItsDay, maxFrames: 4000);
         Assert.Equal("Night 1", Hud.dayNightText!.text);
