@@ -29,7 +29,8 @@ public sealed class HealthControllerTests : IDisposable
         world.Dispose();
     }
 
-    private void OnKill(object[] args) => kills.Add(args);
+    // A payload is read during the call only (the bus hands its array out again), so it is copied.
+    private void OnKill(object[] args) => kills.Add((object[])args.Clone());
 
     [Fact]
     public void An_overkill_removes_the_rest_reports_it_passes_the_full_damage_on_and_kills_once()

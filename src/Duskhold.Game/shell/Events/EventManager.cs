@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using Duskhold.Platform;
@@ -30,10 +31,57 @@ public static class EventManager
     {
         var list = Create(eventName);
         if (Trace.Enabled) Trace.Write("event", Describe(eventName, args));
+        if (list.Count == 0) return;
         // A handler may subscribe or unsubscribe (an achievement that is gained stops listening),
-        // so the walk runs over a copy and changes take effect from the next publication.
-        foreach (var handler in list.ToArray()) handler(args);
+        // so the walk runs over a copy and changes take effect from the next publication. The copy
+        // is a rented array: kills publish many times a second.
+        var count = list.Count;
+        var snapshot = ArrayPool<Action<object[]>>.Shared.Rent(count);
+        list.CopyTo(snapshot);
+        try
+        {
+            for (var i = 0; i < count; i++) snapshot[i](args);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Action<object[]>>.Shared.Return(snapshot);
+        }
     }
+
+    /// <summary>
+    /// Publishes a two-value payload from a kept array. Handlers read a payload only during the call
+    /// (they must not keep it), so the array is handed out again afterwards; events that come many
+    /// times a second (kills) publish this way and allocate nothing.
+    /// </summary>
+    public static void PublishReused(EventsNames eventName, object first, object second)
+    {
+        var args = spareTwos.Count > 0 ? spareTwos.Pop() : new object[2];
+        args[0] = first;
+        args[1] = second;
+        try
+        {
+            Publish(eventName, args);
+        }
+        finally
+        {
+            Array.Clear(args);
+            spareTwos.Push(args);
+        }
+    }
+
+    private static readonly Stack<object[]> spareTwos = new();
+
+    /// <summary>A boxed whole number for a payload, the same box each time for counts a run reaches (no allocation per kill).</summary>
+    public static object Boxed(int value)
+    {
+        if ((uint)value >= MaxCachedBox) return value;
+        if (value >= boxes.Length) Array.Resize(ref boxes, Math.Min(MaxCachedBox, Math.Max(value + 1, boxes.Length * 2)));
+        return boxes[value] ??= value;
+    }
+
+    private const int MaxCachedBox = 1 << 16;
+    private static object?[] boxes = new object?[256];
 
     /// <summary>Makes sure the event has a handler list.</summary>
     public static List<Action<object[]>> Create(EventsNames eventName)
