@@ -11,7 +11,7 @@ namespace Duskhold.Game.Content.Icons;
 /// weapon_flail, weapon_laser, weapon_acid, weapon_drone), artifacts (artifact_armor, artifact_chainmail, artifact_plate, artifact_boots, artifact_wingboots,
 /// artifact_magnet, artifact_clover, artifact_book, artifact_amulet, artifact_lens, artifact_gloves), products
 /// (product_wood, product_stone, product_iron, product_gold), coin, energy, crystal, padlock, skull,
-/// heart, sword, arrow, star, checkmark, cross, the rarity frames frame_common … frame_legendary,
+/// heart, sword, arrow, star, checkmark, cross, the chooser's map pictures (MapPictures), the rarity frames frame_common … frame_legendary,
 /// and the nine-slice shapes panel, button, slot, slider_track, toggle_box, with circle,
 /// stick_base, stick_knob, stick_halo and the mask ramps gradient_vertical, gradient_horizontal.
 /// </summary>
@@ -36,6 +36,7 @@ public static class GameIcons
         foreach (var p in Artifacts()) yield return p;
         foreach (var p in Products()) yield return p;
         foreach (var p in Symbols()) yield return p;
+        foreach (var p in MapPictures.All()) yield return p;
         foreach (var p in Frames()) yield return p;
         foreach (var p in Shapes()) yield return p;
     }

@@ -27,17 +27,19 @@ public static class ShellCatalogue
         startEquipWeapons = [new ItemInfoRec("pistol"), new ItemInfoRec("leather_vest")],
     };
 
-    /// <summary>One mission of three levels, each with three achievement slots and its reward tables.</summary>
+    /// <summary>One mission of the levels in the mission data, each with its three achievements and the reward tables of its result screens.</summary>
     public static List<MissionData> Missions()
     {
         var win = Table("WinRewardChances", (1f, Rarity.common), (0.5f, Rarity.unique), (0.25f, Rarity.rare), (0.1f, Rarity.epic), (0.03f, Rarity.legendary));
         var extra = Table("SurvivalRewardChances", (1f, Rarity.common), (0.3f, Rarity.unique), (0.1f, Rarity.rare));
-        var levels = new List<LevelData>
+        var problems = new ContentProblems();
+        var levels = MissionCatalogue.Load(problems);
+        problems.LogAll();
+        foreach (var level in levels)
         {
-            Level("Outskirts", FirstLevelScene, win, extra, 20, 30, 40),
-            Level("Old Mill", "Level_02", win, extra, 40, 60, 80),
-            Level("Tower Hill", "Level_03", win, extra, 60, 90, 120),
-        };
+            level.randomRewardChances = win;
+            level.additionalRandomRewardChances = extra;
+        }
         return [new MissionData { levels = levels }];
     }
 
@@ -57,32 +59,5 @@ public static class ShellCatalogue
     {
         name = name,
         table = rows.Select(r => new Chance_Range { chance = r.Chance, rarity = r.Rarity }).ToList(),
-    };
-
-    private static LevelData Level(string name, string scene, ChancesTable_ItemRange win, ChancesTable_ItemRange extra, int kills, int survive, int complete) => new()
-    {
-        Name = name,
-        LoadSceneName = scene,
-        randomRewardChances = win,
-        additionalRandomRewardChances = extra,
-        achievements =
-        [
-            Reward("kills", "Thin the Herd", "Kill the night's first wave.", kills),
-            Reward("survive", "Still Standing", "Survive five minutes.", survive),
-            Reward("complete", "Clear Road", "Complete the level.", complete),
-        ],
-    };
-
-    private static Achievement_Reward Reward(string id, string visual, string description, int coins) => new()
-    {
-        achievement = new AchievementBase
-        {
-            name = id,
-            achievementName = id,
-            achievementVisualName = visual,
-            achievementDescription = description,
-            unlockDescription = description,
-        },
-        MoneyReward = coins,
     };
 }
