@@ -5,6 +5,8 @@ using System.Text;
 
 namespace Duskhold;
 
+public enum AutoplayMode { None, Play, Monkey }
+
 /// <summary>
 /// The executable's flags, as a table: each option names itself, its help line and how it reads
 /// its value, so adding one is one line. Values come as `--flag value` or `--flag=value`. Parsing
@@ -25,6 +27,14 @@ public sealed class CommandLine
         Switch("--trace", "print one line per scene load and game event", static o => o.Trace = true),
         Text("--screenshot", "FILE", "save the last frame as a PNG (with --frames), then quit", "a file name", static (o, v) => o.Screenshot = v),
         Switch("--check-content", "check all designer data, list every problem and exit (1 if any)", static o => o.CheckContent = true),
+        new("--autoplay", "[MODE]", "play by script through keys and clicks; MODE monkey presses at random (soaks)", static (o, v) =>
+        {
+            if (v is not (null or "play" or "monkey")) return $"--autoplay takes no value or 'monkey', not '{Printable(v)}'";
+            o.Autoplay = v == "monkey" ? AutoplayMode.Monkey : AutoplayMode.Play;
+            return null;
+        }),
+        Text("--record", "FILE", "write the run's input frame by frame to FILE", "a file name", static (o, v) => o.Record = v),
+        Text("--replay", "FILE", "play the input of FILE back (made by --record on this build)", "a file name", static (o, v) => o.Replay = v),
         new("--quality", "TIER", "draw at low, medium or high quality for this run", static (o, v) =>
         {
             if (!QualityTierNames.TryParse(v, out var tier)) return "--quality needs low, medium or high";
@@ -47,9 +57,14 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public bool CheckContent { get; private set; }
     public QualityTier? Quality { get; private set; }
+    public AutoplayMode Autoplay { get; private set; }
+    public string? Record { get; private set; }
+    public string? Replay { get; private set; }
 
     /// <summary>Options that are each fine but cannot go together, checked after --help had its chance.</summary>
-    public string? Conflict => Screenshot is not null && (Headless || Frames is null) ? "--screenshot needs a window and --frames N" : null;
+    public string? Conflict => Screenshot is not null && (Headless || Frames is null) ? "--screenshot needs a window and --frames N"
+        : Replay is not null && (Autoplay != AutoplayMode.None || Record is not null) ? "--replay plays a recorded run's input; it goes with neither --autoplay nor --record"
+        : null;
 
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
     {

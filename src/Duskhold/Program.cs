@@ -1,5 +1,6 @@
 using Duskhold;
 using Duskhold.Game.Content;
+using Duskhold.Game.Tools.Autoplay;
 using Duskhold.Platform;
 using Duskhold.Platform.Hosting;
 using Duskhold.Platform.Raylib;
@@ -8,6 +9,9 @@ using Duskhold.Platform.Storage;
 
 // Hidden diagnostic: can this machine play sound?
 if (args is [AudioCheck.Flag]) return AudioCheck.Run(Console.Out);
+
+// The balance simulator starts games of its own; it is not a game run itself.
+if (args.Contains(Duskhold.Simulation.SimulationOptions.Flag)) return Duskhold.Simulation.SimulateCommand.Run(args, Console.Out, Console.Error);
 
 var options = CommandLine.Parse(args, out var error);
 if (error is not null) return Fail(error);
@@ -64,8 +68,19 @@ RaylibBackend.RegisterPass(() => new Duskhold.Platform.Raylib.UI.InterfacePass()
 RaylibBackend.RegisterPass(() => new Duskhold.Platform.Raylib.Rendering.ScenePass());
 using var host = new GameHost(backend, engine);
 StartupQuality.Apply(host, options.Quality);
+string? scriptError = null;
+using var scripted = options.Autoplay != AutoplayMode.None || options.Record is not null || options.Replay is not null
+    ? ScriptedRun.Start(engine, (ScriptedPlayer)options.Autoplay, options.Seed, options.Record, options.Replay, out scriptError)
+    : null;
+if (scriptError is not null) return Fail(scriptError);
+host.InputDriver = scripted?.Driver;
 if (GameContent.FirstScene(options.Scene) is { } first) host.Engine.LoadSceneNow(first);
-host.Run(options.Frames, options.Seconds);
+host.Run(options.Frames, options.Seconds, scripted?.Watch is { } watch ? _ => watch.Check(engine) : null);
+if (scripted?.Watch is { Clean: false } found)
+{
+    foreach (var problem in found.Problems) Console.Error.WriteLine($"Duskhold: {problem}");
+    return 1;
+}
 if (options.Screenshot is not null && backend is RaylibBackend { ScreenshotSaved: false })
 {
     Console.Error.WriteLine($"Duskhold: the screenshot {options.Screenshot} was not saved");

@@ -85,6 +85,10 @@ public sealed class InputState
         }
     }
 
+    public IReadOnlyCollection<Key> HeldKeys => held;
+    public IReadOnlyCollection<Key> PressedKeys => pressed;
+    public IReadOnlyCollection<Key> ReleasedKeys => released;
+
     public bool IsHeld(Key key) => held.Contains(key);
     public bool WasPressed(Key key) => pressed.Contains(key);
     public bool WasReleased(Key key) => released.Contains(key);

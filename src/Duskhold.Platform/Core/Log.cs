@@ -23,7 +23,14 @@ public static class Log
     /// <summary>Detail for whoever reads the log file (lists, counts); kept off the player's terminal.</summary>
     public static void Debug(string message) => Write("debug: " + message, isError: false, toConsole: false);
 
-    public static void Exception(Exception e, string where) => Error($"{where}: {e}");
+    public static void Exception(Exception e, string where)
+    {
+        ExceptionLogged?.Invoke(e, where);
+        Error($"{where}: {e}");
+    }
+
+    /// <summary>An exception a hook, routine or handler threw and the engine caught (soak runs count them).</summary>
+    public static event Action<Exception, string>? ExceptionLogged;
 
     /// <summary>The log file is rotated once it reaches this many bytes (tests lower it).</summary>
     public static long MaxFileBytes { get; set; } = DefaultMaxFileBytes;

@@ -22,10 +22,14 @@ public sealed class GameHost : IDisposable
     public Engine Engine { get; }
     public IPlatformBackend Backend => backend;
 
+    /// <summary>Writes input of its own (a scripted player, a replay, a recorder) after the backend read the devices.</summary>
+    public IInputDriver? InputDriver { get; set; }
+
     /// <summary>Runs one frame; false once the run should end.</summary>
     public bool Step()
     {
         var dt = backend.BeginFrame(Engine.Input);
+        InputDriver?.Drive(Engine.Input, Engine);
         Engine.RunFrame(dt, render);
         backend.EndFrame();
         return !(backend.CloseRequested || Engine.QuitRequested);

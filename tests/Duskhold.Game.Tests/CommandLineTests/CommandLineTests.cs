@@ -21,6 +21,8 @@ public sealed class CommandLineTests
     [InlineData("--frames=0", "--frames needs a whole number above 0")]
     [InlineData("--frames=", "--frames needs a whole number above 0")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--autoplay bogus", "--autoplay takes no value or 'monkey', not 'bogus'")]
+    [InlineData("--replay", "--replay needs a file name")]
     public void BadArgumentsGiveAClearMessage(string line, string message)
     {
         CommandLine.Parse(line.Split(' '), out var error);
@@ -31,6 +33,9 @@ public sealed class CommandLineTests
     [InlineData("--headless --screenshot a.png --frames 3", "--screenshot needs a window and --frames N")]
     [InlineData("--screenshot=a.png", "--screenshot needs a window and --frames N")]
     [InlineData("--screenshot=a.png --frames=3", null)]
+    [InlineData("--replay r.txt --autoplay", "--replay plays a recorded run's input; it goes with neither --autoplay nor --record")]
+    [InlineData("--replay r.txt --record s.txt", "--replay plays a recorded run's input; it goes with neither --autoplay nor --record")]
+    [InlineData("--autoplay --record s.txt --headless", null)]
     public void OptionsThatCannotGoTogetherAreNamed(string line, string? conflict)
     {
         var o = CommandLine.Parse(line.Split(' '), out var error);
@@ -48,6 +53,19 @@ public sealed class CommandLineTests
         CommandLine.Parse(args, out var error);
         Assert.Equal(message, error);
         Assert.DoesNotContain(CommandLine.ErrorText(error!).TrimEnd('\n'), static c => char.IsControl(c) && c != '\n');
+    }
+
+    [Theory]
+    [InlineData("--autoplay --headless", AutoplayMode.Play)]
+    [InlineData("--headless --autoplay", AutoplayMode.Play)]
+    [InlineData("--autoplay monkey --headless", AutoplayMode.Monkey)]
+    [InlineData("--autoplay=monkey", AutoplayMode.Monkey)]
+    [InlineData("--headless", AutoplayMode.None)]
+    public void Autoplay_takes_an_optional_mode(string line, AutoplayMode mode)
+    {
+        var o = CommandLine.Parse(line.Split(' '), out var error);
+        Assert.Null(error);
+        Assert.Equal(mode, o.Autoplay);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class LevelSceneTests : IDisposable
     {
         foreach (var zombie in Duskhold.Game.Combat.Enemy.enemies.ToList()) zombie.TakeDamage(1e6f);
     }
-    private static MissionHud Hud => GameObject.FindObjectOfType<MissionHud>()!;
+    private static DayNightCanvas Hud => GameObject.FindObjectOfType<DayNightCanvas>()!;
 
     /// <summary>Relative luminance contrast of two opaque colours (1 for the same, 21 for black on white).</summary>
     private static float Contrast(Color a, Color b)
@@ -118,7 +118,7 @@ public sealed class LevelSceneTests : IDisposable
         hero.Transform.Position = Manager.TowerTransform!.Position + new Vector3(0f, 0f, -0.5f);
         world.StepUntil(() => !Manager.ItsDay, maxFrames: 4000);
         Assert.Equal("Night 1", Hud.dayNightText!.text);
-        Assert.True(GameObject.FindObjectOfType<DuskLighting>()!.NightShare > 0f);
+        Assert.NotSame(DayNightEffect.Instance!.day, DayNightEffect.Instance.Current);
 
         Assert.True(world.StepUntil(() => !hero.GameObject.ActiveSelf, maxFrames: 120));
         Assert.True(Manager.TowerCamera!.ActiveSelf);
@@ -141,7 +141,8 @@ public sealed class LevelSceneTests : IDisposable
         world.StepUntil(() => Manager.enemiesSpawned, maxFrames: 60 * 70);
         world.StepSeconds(5);
 
-        var zombies = Duskhold.Game.Combat.Enemy.enemies;
+        // The night's group, not the stragglers the level's spawners bring by day.
+        var zombies = Duskhold.Game.Combat.Enemy.enemies.Where(static z => z.GetComponent<Duskhold.Game.Combat.SpawnerObject>()?.MySpawner is null).ToList();
         Assert.Equal(8, zombies.Count);
         Assert.All(zombies, z => Assert.NotEqual(hero.GetComponent<HealthController>()!.Team, z.Team));
         Assert.All(zombies, z => Assert.True(Vector3.Distance(z.Transform.Position, start) < Vector3.Distance(Manager.EnemiesSpawnPoint!.Position, start) - 4f));
@@ -171,26 +172,28 @@ public sealed class LevelSceneTests : IDisposable
     [Fact]
     public void The_light_fails_into_the_night_mood_by_nightfall_and_comes_back_after_daybreak()
     {
-        var lighting = GameObject.FindObjectOfType<DuskLighting>()!;
+        var lighting = DayNightEffect.Instance!;
         var settings = Duskhold.Platform.Rendering.RenderSettings.Current;
-        Near(lighting.day.Fog, settings.FogColor);
+        world.Step(2);
+        Assert.Same(lighting.day, lighting.Current);
+        Near(lighting.day.fogColor, settings.FogColor);
         var dayFire = lighting.fire!.Intensity;
 
         world.StepUntil(() => !Manager.ItsDay, maxFrames: 4000);
-        Assert.Equal(1f, lighting.NightShare);
-        Near(lighting.night.Fog, settings.FogColor);
-        Near(lighting.night.GroundAmbient, settings.GroundAmbientColor);
+        Assert.Same(lighting.night, lighting.Current);
+        Assert.True(lighting.Holding);
+        Near(lighting.night.fogColor, settings.FogColor);
+        Near(lighting.night.groundAmbientColor, settings.GroundAmbientColor);
         Assert.True(lighting.fire.Intensity > dayFire);
-        Assert.Equal(lighting.night.Vignette, lighting.effects!.Vignette.Intensity, 4);
+        Assert.Equal(lighting.night.vignette, lighting.effects!.Vignette.Intensity, 4);
 
         world.StepUntil(() =>
         {
             KillTheNight();
             return Manager.ItsDay;
         }, maxFrames: 600);
-        world.StepSeconds(lighting.dawnSeconds + 0.1);
-        Assert.Equal(0f, lighting.NightShare);
-        Near(lighting.day.Fog, settings.FogColor);
+        Assert.True(world.StepUntil(() => lighting.Current == lighting.day && lighting.Holding, maxFrames: 600));
+        Near(lighting.day.fogColor, settings.FogColor);
     }
 
     private static void Near(Duskhold.Platform.Rendering.Color expected, Duskhold.Platform.Rendering.Color actual)

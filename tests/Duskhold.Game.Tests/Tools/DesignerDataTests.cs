@@ -131,6 +131,24 @@ public sealed class ContentCheckTests : IDisposable
     }
 
     [Theory]
+    [InlineData("\"unitDistance\": 9", "\"unitDistance\": 0", "data/Levels/levels.json: entry 'Level_01.chain[1].spawners[1]', field 'unitDistance': 0 is not a spacing above 0")]
+    [InlineData("\"delay\": 420", "\"delay\": 200", "data/Levels/levels.json: entry 'Level_01.boss', field 'delay': 200 comes before the last night can fall (365)")]
+    [InlineData("\"enemies\": [\"walker\"], \"interval\": 10", "\"enemies\": [\"walkr\"], \"interval\": 10", "data/Levels/levels.json: entry 'Level_01.chain[0].spawners[0]', field 'enemies[0]': 'walkr' is no enemy kind")]
+    public void A_broken_level_file_fails_with_a_line_naming_file_entry_and_field(string find, string replace, string expected)
+    {
+        CopyDirectory(TextAssets.DefaultRoot, copy);
+        var path = Path.Combine(copy, "data", "Levels", "levels.json");
+        var text = System.IO.File.ReadAllText(path);
+        Assert.Contains(find, text);
+        System.IO.File.WriteAllText(path, text.Replace(find, replace));
+        TextAssets.Root = copy;
+
+        var problems = ContentCheck.RunAll();
+
+        Assert.Contains(expected, problems.Items.Select(p => p.ToString()));
+    }
+
+    [Theory]
     [InlineData("products.json", "\"speed\": 9", "\"speed\": \"fast\"", "data/Economy/products.json: entry 'wood', field 'speed'")]
     [InlineData("resources.json", "\"product\": \"stone\", \"models\": [\"Rock\"]", "\"product\": \"gravel\", \"models\": [\"Rock\"]", "data/Economy/resources.json: entry 'rock', field 'product'")]
     [InlineData("build_zones.json", "\"stages\": [{\"wood\": 6}, ", "\"stages\": [{\"wod\": 6}, ", "data/Economy/build_zones.json: entry 'Level_01.zones[0].stages[0]', field 'wod'")]

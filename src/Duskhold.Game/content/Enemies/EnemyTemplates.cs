@@ -102,6 +102,7 @@ public static class EnemyTemplates
             burst.Count = split.Count;
         }
         root.AddComponent<PooledEnemy>();
+        root.AddComponent<SpawnerObject>();
         return enemy;
     }
 

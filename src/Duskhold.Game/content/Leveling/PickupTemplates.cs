@@ -68,5 +68,6 @@ internal static class PickupTemplates
         chest.Cldr = trigger;
         chest.BeforePickupDelay = 1f;
         chest.AfterPickupDelay = 0.6f;
+        Levels.OffscreenPointers.PointAt(root);
     });
 }

@@ -32,13 +32,14 @@ internal static class LevelHud
         var stick = BuildStick(canvas.Transform);
         var tower = BuildTowerPanel(canvas.Transform);
         DayHud.StatShop(tower, hero.GetComponent<StatController>()!);
+        OffscreenPointers.BuildCanvas();
         var (win, fail) = LevelScreens.Build();
         return new Built(stick, tower, win, fail);
     }
 
     private static void BuildHud(Transform canvas, HealthController heroHealth)
     {
-        var hud = canvas.GameObject.AddComponent<MissionHud>();
+        var hud = canvas.GameObject.AddComponent<DayNightCanvas>();
 
         var frame = Widget("HP_Bar", canvas, TopLeft, new Vector2(40f, 40f), new Vector2(460f, 44f));
         frame.AddComponent<Image>().Also(i => { i.spriteName = "slider_track"; i.type = ImageType.Sliced; i.color = new Color(0.1f, 0.1f, 0.12f, 0.85f); });
@@ -59,6 +60,21 @@ internal static class LevelHud
         hud.dayNightText = Label("DayNight", canvas, "Day 1", 54f, TextAnchor.UpperCenter, Color.White, TopCentre, new Vector2(0f, 24f), new Vector2(600f, 70f));
         hud.dayNightText.fontStyle = FontFace.Bold;
         hud.timerText = Label("TimeLeft", canvas, "", 34f, TextAnchor.UpperCenter, new Color(1f, 0.92f, 0.7f), TopCentre, new Vector2(0f, 92f), new Vector2(600f, 50f));
+        hud.monstersCountText = Label("EnemiesLeft", canvas, "", 34f, TextAnchor.UpperCenter, new Color(1f, 0.7f, 0.62f), TopCentre, new Vector2(0f, 92f), new Vector2(600f, 50f));
+        hud.fillValueLineDay = FillLine("DayFill", canvas, new Color(1f, 0.85f, 0.45f));
+        hud.fillValueLineNight = FillLine("NightFill", canvas, new Color(0.55f, 0.65f, 1f));
+        hud.dayBg = hud.fillValueLineDay.GameObject;
+        hud.nightBg = hud.fillValueLineNight.GameObject;
+    }
+
+    /// <summary>A thin bar under the clock that fills with the day's progress or the night's kills.</summary>
+    private static Image FillLine(string name, Transform canvas, Color color)
+    {
+        var line = Widget(name, canvas, TopCentre, new Vector2(0f, 136f), new Vector2(320f, 6f)).AddComponent<Image>();
+        line.type = ImageType.Filled;
+        line.color = color;
+        line.raycastTarget = false;
+        return line;
     }
 
     private static GameObject BuildStick(Transform canvas)

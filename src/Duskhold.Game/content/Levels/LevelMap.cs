@@ -20,11 +20,7 @@ internal static class LevelMap
     public const float Size = 80f;
     public static readonly Vector3 TowerDoor = new(0f, 0f, -2.7f);
     public static readonly Vector3 TowerExit = new(0f, 0f, -6.5f);
-    public static readonly Vector3 NightSpawn = new(0f, 0f, 35f);
     public static readonly Vector3 HeroStart = new(0f, 0f, -9f);
-
-    /// <summary>Where the build places stand; the roads lead there and the build-zone table puts its plots on them.</summary>
-    public static readonly Vector3[] BuildZonePlaces = [new(-10f, 0f, -4f), new(10f, 0f, -4f), new(-10f, 0f, 7f), new(10f, 0f, 7f)];
 
     /// <summary>Where the campfire burns: on the plaza, beside the door and off the hero's way out.</summary>
     private static readonly Vector3 CampfirePlace = new(4.2f, 0f, -4.6f);
@@ -37,17 +33,18 @@ internal static class LevelMap
 
     public sealed record Built(GameObject Tower, Transform Door, Transform Exit, Transform Spawn, OutdoorLights Lights, Light Campfire, MapBoundary Boundary);
 
-    public static Built Build(Random random, DayResources resources)
+    public static Built Build(MapLayout layout, DayResources resources, IReadOnlyList<Vector3> buildPlaces)
     {
+        var nightSpawn = new Vector3(layout.NightSpawn.X, 0f, layout.NightSpawn.Y);
         var lights = OutdoorLights.Build(55f, -35f);
-        BuildGround(new Random(GroundSeed));
+        BuildGround(new Random(GroundSeed + layout.Seed), nightSpawn, buildPlaces);
         var tower = BuildTower();
         var campfire = Campfire.Build(CampfirePlace);
         var door = Point("TowerDoor", TowerDoor);
         var exit = Point("TowerExit", TowerExit);
-        var spawn = Point("EnemiesSpawnPoint", NightSpawn);
+        var spawn = Point("EnemiesSpawnPoint", nightSpawn);
         BuildFences();
-        BuildWoods(random, resources);
+        BuildWoods(new Random(layout.Seed), resources, layout, nightSpawn, buildPlaces);
         var navigation = new GameObject("Navigation").AddComponent<NavigationArea>();
         navigation.Size = new Vector3(Size, 4f, Size);
         navigation.ObstacleLayers = GameLayers.Obstacles;
@@ -61,15 +58,15 @@ internal static class LevelMap
     /// round the tower, the road the night comes along, a track south and paths to the build zones.
     /// Only the drawn meadow beyond the map's edge rises, so nothing that walks ever sinks into it.
     /// </summary>
-    private static void BuildGround(Random random)
+    private static void BuildGround(Random random, Vector3 nightSpawn, IReadOnlyList<Vector3> buildPlaces)
     {
         var ground = new GameObject("Ground") { Layer = GameLayers.Ground };
         var meadow = new MeadowGround(random)
             .Grass(MeadowHalfSize, 2.5f, RimRise)
             .DirtBand(Vector3.Zero, 0f, 6.5f, 32, rings: 3)
-            .DirtRoad(new Vector3(0f, 0f, 4.5f), NightSpawn + new Vector3(0f, 0f, 3f), 3.6f)
+            .DirtRoad(Vector3.Normalize(nightSpawn) * 4.5f, nightSpawn * 1.08f, 3.6f)
             .DirtRoad(new Vector3(0f, 0f, -4.5f), new Vector3(0f, 0f, -20f), 2.6f);
-        foreach (var place in BuildZonePlaces) meadow.DirtRoad(Vector3.Normalize(place) * 5.5f, place, 1.8f);
+        foreach (var place in buildPlaces) meadow.DirtRoad(Vector3.Normalize(place) * 5.5f, place, 1.8f);
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = meadow.ToMesh("Ground");
         renderer.SharedMaterial = ModelLibrary.Standard;
@@ -109,31 +106,39 @@ internal static class LevelMap
         for (var i = 0; i < 3; i++) Prop("Fence", new Vector3(-17f, 0f, 12f + i * 2.1f), 90f, solid: true);
     }
 
-    private static void BuildWoods(Random random, DayResources resources)
+    /// <summary>
+    /// The wooded ring of the layout, kept off the night's road and the build places, then the
+    /// layout's own scenery (resources where the day table makes them, props otherwise).
+    /// </summary>
+    private static void BuildWoods(Random random, DayResources resources, MapLayout layout, Vector3 nightSpawn, IReadOnlyList<Vector3> buildPlaces)
     {
         string[] trees = ["TreePine", "TreePine2", "TreeRound", "TreeRound2"];
-        for (var i = 0; i < 90; i++)
+        var roadWay = Vector3.Normalize(nightSpawn);
+        for (var i = 0; i < layout.Trees; i++)
         {
             var angle = random.NextSingle() * MathF.Tau;
-            var radius = 16f + random.NextSingle() * 22f;
+            var radius = layout.Woods.X + random.NextSingle() * (layout.Woods.Y - layout.Woods.X);
             var p = new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
             if (MathF.Abs(p.X) > 38f || MathF.Abs(p.Z) > 38f) continue;
-            if (MathF.Abs(p.X) < 4f && p.Z > 0f) continue; // the night's road
+            if (OnRoad(p, roadWay) || buildPlaces.Any(b => Vector3.Distance(b, p) < 4.5f)) continue;
             var yaw = random.NextSingle() * 360f;
             var tree = resources.Plant(trees[i % trees.Length], p, yaw, 0.85f + random.NextSingle() * 0.45f);
             if (tree.GetComponentInChildren<ModelPoser>() is { } poser) poser.FallbackPhase = random.NextSingle();
         }
-        foreach (var (model, x, z) in new[]
-                 {
-                     ("RockLarge", -7f, 9f), ("Rock", -5.6f, 8.1f), ("Rock", 6.5f, 10.5f), ("RockLarge", 14f, -8f),
-                     ("Bush", -8.5f, -8.5f), ("Bush", 7f, -9.5f), ("Rock", 3.2f, -13f), ("RockLarge", -13.5f, 1.5f),
-                     ("Bush", 13.5f, 2f), ("Rock", -3.5f, 13f), ("TreeRound", -6.5f, -13f), ("TreePine", 6f, 14f),
-                 })
+        foreach (var (model, at) in layout.Props)
         {
             var yaw = random.NextSingle() * 360f;
-            if (resources.IsResource(model)) resources.Plant(model, new Vector3(x, 0f, z), yaw, 1f);
-            else Prop(model, new Vector3(x, 0f, z), yaw, solid: model != "Bush");
+            var p = new Vector3(at.X, 0f, at.Y);
+            if (resources.IsResource(model)) resources.Plant(model, p, yaw, 1f);
+            else Prop(model, p, yaw, solid: model != "Bush");
         }
+    }
+
+    /// <summary>Within 4 units of the road from the tower out to the night's spawn point.</summary>
+    private static bool OnRoad(Vector3 p, Vector3 roadWay)
+    {
+        var along = Vector3.Dot(p, roadWay);
+        return along > 0f && (p - roadWay * along).Length() < 4f;
     }
 
     private static GameObject Prop(string model, Vector3 at, float yaw, bool solid)

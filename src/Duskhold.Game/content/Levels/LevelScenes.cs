@@ -6,6 +6,7 @@ using Duskhold.Game.Content.Day;
 using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
 using Duskhold.Game.Shell;
+using Duskhold.Game.Tools;
 using Duskhold.Platform;
 using Duskhold.Platform.Animation;
 using Duskhold.Platform.Physics;
@@ -25,7 +26,7 @@ public static class LevelScenes
     [ContentRegistration]
     private static void Register()
     {
-        var levels = new[] { LevelTuning.Level01, LevelTuning.Level02, LevelTuning.Level03 };
+        var levels = LevelTuning.All;
         NightGroups.Register(levels);
         foreach (var tuning in levels)
             SceneRegistry.Register(tuning.SceneName, () => Build(tuning));
@@ -35,8 +36,13 @@ public static class LevelScenes
     {
         ProductLayers();
         var products = DayProducts.Templates();
-        var map = LevelMap.Build(new Random(7341), DayResources.Load(products));
-        BuildZones.Build(tuning.SceneName, products);
+        var map = LevelMap.Build(tuning.Map, DayResources.Load(products), ZonePlaces(tuning.SceneName));
+        foreach (var zone in BuildZones.Build(tuning.SceneName, products))
+        {
+            var switcher = zone.GameObject.AddComponent<PointWhileUnfinished>();
+            switcher.zone = zone;
+            switcher.pointer = OffscreenPointers.PointAt(zone.GameObject);
+        }
         var hero = LevelHero.Build(LevelMap.HeroStart, tuning.HeroSpeed);
         hero.mapBoundary = map.Boundary;
         var hud = LevelHud.Build(hero);
@@ -54,10 +60,7 @@ public static class LevelScenes
         mission.AddComponent<StatisticsListener>();
         var chestScreen = Leveling.MissionLeveling.Build(mission, hero.GetComponent<LevelingCharacter>()!);
         mission.AddComponent<Duskhold.Game.Analytics.AnalyticsFPSCounter>();
-        var lighting = mission.AddComponent<DuskLighting>();
-        lighting.sun = map.Lights.Sun;
-        lighting.effects = map.Lights.Effects;
-        lighting.fire = map.Campfire;
+        MissionLighting.Build(mission, map.Lights.Sun, map.Campfire, map.Lights.Effects);
         var manager = mission.AddComponent<LevelManager>();
         manager.player = hero;
         manager.terrainLayerMask = LayerMask.Of(GameLayers.Ground);
@@ -84,6 +87,27 @@ public static class LevelScenes
         manager.PlayerCamera = playerCamera;
         manager.TowerCamera = towerCamera;
         BuildDoor(hud.PlayerLogic);
+        var boss = BossArena.Build(manager, tuning.Boss, hud.PlayerLogic.Transform.Parent!);
+        LevelWaves.Build(tuning, boss);
+    }
+
+    /// <summary>Where the level's build zones stand, so the map's paths lead there.</summary>
+    private static IReadOnlyList<Vector3> ZonePlaces(string level)
+    {
+        var zones = DayData.Zones(new ContentProblems(), DayData.Products(new ContentProblems()));
+        return zones.TryGetValue(level, out var plans) ? plans.Select(static p => new Vector3(p.Place.X, 0f, p.Place.Y)).ToList() : [];
+    }
+
+    /// <summary>The volume of what the camera sees, riding on the camera: spawners bring back enemies that left it.</summary>
+    private static void BuildCameraView(Transform camera)
+    {
+        var view = new GameObject("CameraView") { Layer = Layers.IgnoreRaycast };
+        view.Transform.SetParent(camera, worldPositionStays: false);
+        var shape = view.AddComponent<MeshCollider>();
+        shape.IsTrigger = true;
+        shape.Convex = true;
+        view.AddComponent<CameraViewTrigger>();
+        view.AddComponent<MeshFromCameraView>().MeshCollider = shape;
     }
 
     private static ObjectLimitPool LimitPool(string name, int capacity, int perFrame)
@@ -154,6 +178,7 @@ public static class LevelScenes
         // Hits and the boss may shake the view (CameraShake.ShakeMain), unless the player turned it off.
         cam.AddComponent<CameraShake>();
         cam.AddComponent<Duskhold.Game.Lobby.FollowsDisplaySettings>();
+        BuildCameraView(cam.Transform);
 
         var follow = new GameObject("PlayerCamera").AddComponent<VirtualCamera>();
         follow.ConfigureTopDown(CameraPitch, CameraDistance);

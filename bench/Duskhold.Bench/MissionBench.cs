@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Duskhold.Game.Combat;
+using Duskhold.Game.Content;
+using Duskhold.Game.Content.Enemies;
+using Duskhold.Game.Content.Weapons;
+using Duskhold.Game.Mission;
+using Duskhold.Platform;
+using Duskhold.Platform.Hosting;
+using Duskhold.Platform.Raylib;
+using Duskhold.Platform.Raylib.Rendering;
+using Duskhold.Platform.Rendering;
+using Duskhold.Platform.Rendering.Quality;
+using Raylib_cs;
+
+namespace Duskhold.Bench;
+
+internal static partial class Benchmarks
+{
+    private const int MissionProjectiles = 5000;
+    private const int MissionGems = 1000;
+
+    /// <summary>
+    /// The real first level at full crowd: a night of zombies of the shipped kinds (kept at 500, then 2000)
+    /// against the hero with the nine weapon kinds, the projectile system kept at 5000 of their shots, and
+    /// 1000 gems lying about. Reports the whole headless logic frame (behaviours, systems, physics,
+    /// animation, the interface model: everything but drawing), bytes per steady frame and the cost at
+    /// 2000 over 500; with a display (e.g. under Xvfb), the low tier's whole frame at 500 zombies too.
+    /// Options: frames (1200).
+    /// </summary>
+    [Benchmark("mission")]
+    private static int MissionNight(string[] args)
+    {
+        var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 1200;
+        GameContent.Register();
+        using (var warm = new TestWorld()) MeasureMission(() => warm.Step(), warm.Engine, 500, frames / 2, "warm-up", print: false);
+        MissionCost quarter, full;
+        using (var world = new TestWorld()) quarter = MeasureMission(() => world.Step(), world.Engine, 500, frames, "logic", print: true);
+        using (var world = new TestWorld()) full = MeasureMission(() => world.Step(), world.Engine, 2000, frames, "logic", print: true);
+        Console.WriteLine($"mission ratio 2000/500 median={full.Median / quarter.Median:0.00} (target <= 4.4); target median <= 4 ms at 2000, 0 bytes per steady frame");
+        if (!RaylibBackend.DisplayAvailable(out var reason))
+        {
+            Console.WriteLine($"mission low tier: skipped ({reason})");
+            return 0;
+        }
+        return MissionLowTier(Math.Min(frames, 600));
+    }
+
+    private static int MissionLowTier(int frames)
+    {
+        RaylibBackend.RegisterPass(() => new ScenePass());
+        var engine = new Engine { TargetFrameRate = 0 };
+        var backend = new RaylibBackend { Msaa = QualityProfile.Of(QualityTier.Low).Msaa };
+        using var host = new GameHost(backend, engine);
+        RenderWorld.For(engine).Quality = QualityTier.Low;
+        Raylib.SetTargetFPS(0);
+        var cost = MeasureMission(() => host.Step(), engine, 500, frames, "low-tier window", print: true);
+        Console.WriteLine($"mission low tier {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} renderer=\"{backend.RendererName}\" 500 zombies: median={cost.Median:0.00} ms p95={cost.P95:0.00} ms (target <= 16.7)");
+        return 0;
+    }
+
+    /// <summary>The level keeps a few hundred gems; the bench's pool has room for a thousand, looking the same.</summary>
+    private static XPOrbPool RoomForGems(XPOrbPool level)
+    {
+        var host = new GameObject("BenchGems");
+        host.SetActive(false);
+        var pool = host.AddComponent<XPOrbPool>();
+        pool.GemsLimit = MissionGems;
+        pool.XPGemTemplate = level.XPGemTemplate;
+        pool.tierMeshes = level.tierMeshes;
+        pool.gemMaterial = level.gemMaterial;
+        EngineObject.Destroy(level);
+        host.SetActive(true);
+        return pool;
+    }
+
+    private readonly record struct MissionCost(double Median, double P95);
+
+    private static MissionCost MeasureMission(Action step, Engine engine, int zombies, int frames, string label, bool print)
+    {
+        engine.LoadSceneNow("Level_01");
+        // The sound player the launch scene keeps for the whole game; without it every voice searches the scene.
+        if (Duskhold.Game.Lobby.SoundsManager.Instance is null) new GameObject("Sounds").AddComponent<Duskhold.Game.Lobby.SoundsManager>();
+        step();
+        var hero = PlayerScript.Instance!;
+        hero.HC!.invincTime = float.MaxValue;
+        var mission = LevelManager.Instance!;
+        mission.DayNights.Clear(); // the bench keeps the crowd itself
+        if (GameObject.FindObjectOfType<EnemiesSpawnManager>() is { } chain) chain.Enabled = false;
+        var character = hero.GetComponent<CharComponentController>()!;
+        var weapons = WeaponRange.Kit.Select(item => LevelingTable.Equip(character, item, 4)!).ToArray();
+        Silence(weapons);
+        var feeder = hero.GameObject.AddComponent<ProjectileFeeder>();
+        feeder.Weapons = weapons;
+        feeder.Target = MissionProjectiles;
+        var gems = RoomForGems(GameObject.FindObjectOfType<XPOrbPool>()!);
+        step();
+        var templates = EnemyTemplates.Kinds.Select(static k => TemplateLibrary.Get(k.TemplateName)).ToArray();
+        var random = new Random(11);
+        var dropped = 0;
+        void TopUp()
+        {
+            var centre = hero.Transform.Position;
+            while (EnemyBehaviour.enemies.Count < zombies)
+            {
+                var go = EnemyPool.SpawnEnemy(templates[random.Next(templates.Length)]);
+                var angle = random.NextSingle() * MathF.Tau;
+                var radius = 10f + random.NextSingle() * 24f;
+                go.Transform.Position = centre + new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
+            }
+            // Gems out of the hero's reach, so they stay on the ground; the ring merges the oldest once full.
+            for (var i = 0; (gems.Gems?.Store.Count ?? MissionGems) < MissionGems && i < 50; i++, dropped++)
+            {
+                var a = dropped * 2.399963f % MathF.Tau;
+                var r = 12f + dropped % 24;
+                XPOrbPool.GenerateXPGem(1f + dropped % 5, new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r));
+            }
+        }
+        for (var i = 0; i < 60 * 10; i++)
+        {
+            step();
+            TopUp();
+        }
+
+        var times = new double[frames];
+        using var sampler = print ? new AllocSampler() : null;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var kills = StatisticsListener.Instance?.Kills ?? 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            step();
+            TopUp();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Array.Sort(times);
+        var cost = new MissionCost(times[frames / 2], times[(int)(frames * 0.95)]);
+        if (print)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"mission {label} zombies={EnemyBehaviour.enemies.Count} projectiles={ProjectileSystem.Current.Count} gems={gems.Gems?.Store.Count ?? 0} " +
+                $"ms/frame median={cost.Median:0.000} p95={cost.P95:0.000} bytes/frame={allocated / frames} kills/s={((StatisticsListener.Instance?.Kills ?? 0) - kills) * 60 / frames}"));
+        if (sampler is not null && allocated > 0)
+            lock (sampler.Types)
+                Console.WriteLine("mission allocating types (samples): " + string.Join(", ", sampler.Types.OrderByDescending(static t => t.Value).Take(12).Select(static t => $"{t.Key}={t.Value}")));
+        return cost;
+    }
+}
