@@ -17,7 +17,8 @@ internal static partial class Benchmarks
     /// <summary>
     /// Frames of the render showcase with 100, 500 and 2000 zombies (posed from pose tables through one
     /// instance stream) per quality tier: draw calls per frame (counted by the scene pass) and
-    /// milliseconds per frame, frame pacing off. Each tier runs in a child process of its own, since a
+    /// milliseconds per frame, frame pacing off. The game clock steps 1/60 s a frame, so every run
+    /// draws the same frames however loaded the machine is. Each tier runs in a child process of its own, since a
     /// window's multisampling is fixed when it opens.
     /// Options: --tier low|medium|high (only that tier, in this process), --frames N (measured frames
     /// per size, 240), --night, --objects (the crowd as objects with animators, to compare), --shots DIR.
@@ -58,7 +59,7 @@ internal static partial class Benchmarks
         RaylibBackend.RegisterPass(() => new ScenePass());
         RaylibBackend.RegisterPass(() => capture);
         var engine = new Engine { TargetFrameRate = 0 };
-        var backend = new RaylibBackend { Msaa = QualityProfile.Of(only.Value).Msaa };
+        var backend = new RaylibBackend { Msaa = QualityProfile.Of(only.Value).Msaa, FixedFrameTime = 1.0 / 60.0 };
         using var host = new GameHost(backend, engine);
         RenderWorld.For(engine).Quality = only.Value;
         Raylib.SetTargetFPS(0);

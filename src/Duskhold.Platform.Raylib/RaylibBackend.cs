@@ -47,6 +47,12 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Open the window with 4× multisampling (the quality tier asks; a window cannot gain samples later).</summary>
     public bool Msaa { get; init; } = true;
 
+    /// <summary>
+    /// Seconds the game clock advances each frame whatever the wall clock says (benchmarks: every run
+    /// then shows the same frames, however loaded the machine); null follows real time.
+    /// </summary>
+    public double? FixedFrameTime { get; init; }
+
     /// <summary>The GL renderer's name once the window is open ("" when it cannot be asked).</summary>
     public string RendererName { get; private set; } = "";
 
@@ -104,11 +110,11 @@ public sealed class RaylibBackend : IPlatformBackend
         input.Read(state);
         if (engine is not null)
         {
-            if (RL.IsKeyPressed(KeyboardKey.F11) || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
+            if (FullScreenKey.FlipAsked(state))
                 engine.FullScreen = !engine.FullScreen;
             if (engine.FullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
         }
-        return RL.GetFrameTime();
+        return FixedFrameTime ?? RL.GetFrameTime();
     }
 
     private void Apply(WindowChange change)

@@ -24,7 +24,8 @@ internal static class Widgets
     {
         var go = new GameObject(name);
         RectTransform.Of(go);
-        go.AddComponent<CanvasScaler>();
+        // The game's screens are laid out over the whole 1920×1080 reference.
+        go.AddComponent<CanvasScaler>().keepReferenceInside = true;
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = order;
         return canvas;

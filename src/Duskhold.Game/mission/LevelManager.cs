@@ -242,9 +242,13 @@ public sealed class LevelManager : Behaviour
 
     // ---- tower ---------------------------------------------------------------------------
 
-    /// <summary>Sends the player to the tower door; inside, the tower controls and camera take over.</summary>
+    /// <summary>
+    /// Sends the player to the tower door; inside, the tower controls and camera take over. Once a
+    /// result screen is on its way the mission is over: the tower would only cover it.
+    /// </summary>
     public void EnterTower()
     {
+        if (final) return;
         PlayerTowerState = true;
         if (player is null || towerTransform is null) return;
         player.MoveTo(towerTransform.Position, OnInsideTower);
@@ -252,6 +256,7 @@ public sealed class LevelManager : Behaviour
 
     private void OnInsideTower()
     {
+        if (final) return;
         PlayerLogic?.SetActive(false);
         TowerLogic?.SetActive(true);
         towerRadiusAnim?.SetBool("show", true);

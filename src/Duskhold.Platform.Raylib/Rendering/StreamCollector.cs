@@ -53,9 +53,10 @@ internal sealed class StreamCollector
                 var kind = kinds[instance.Kind];
                 var slots = SlotsOf(kind, frame);
                 var world4 = instance.World;
-                var origin = world4.Translation;
                 var scale = Vec.LargestScale(world4);
-                var radius = kind.Model is { } model ? ReachOf(model, instance.Pose) * scale : MeshRadius(kind.Mesh, scale, ref origin, world4);
+                var (origin, radius) = kind.Model is { } model
+                    ? (Vector3.Transform(model.Center, world4), ReachOf(model, instance.Pose) * scale)
+                    : MeshSphere(kind.Mesh, scale, world4);
                 if (!frustum.Intersects(origin, radius + (stream.CastShadows ? shadowMargin : 0f)))
                 {
                     culled++;
@@ -126,12 +127,8 @@ internal sealed class StreamCollector
         return pose.Fade > 0f ? MathF.Max(reach, table.Reach(pose.FadeClip)) : reach;
     }
 
-    private static float MeshRadius(Mesh? mesh, float scale, ref Vector3 origin, in Matrix4x4 world)
-    {
-        if (mesh is null) return 0f;
-        origin = Vector3.Transform(mesh.Bounds.Center, world);
-        return mesh.Bounds.Extents.Length() * scale;
-    }
+    private static (Vector3 Center, float Radius) MeshSphere(Mesh? mesh, float scale, in Matrix4x4 world)
+        => mesh is null ? (world.Translation, 0f) : (Vector3.Transform(mesh.Bounds.Center, world), mesh.Bounds.Extents.Length() * scale);
 
     /// <summary>One mesh of a kind with the batches its sub-meshes went to, per glow and dissolve variant.</summary>
     private sealed class PartSlot(Mesh mesh, Material material, bool castShadows, int node)

@@ -104,6 +104,12 @@ public sealed class CanvasScaler : Component
     /// <summary>The scale used in constant pixel size mode (for a display's density).</summary>
     public float scaleFactor = 1f;
 
+    /// <summary>
+    /// Never lets the blend scale the reference resolution past the window's width or height, so a
+    /// screen laid out over the whole reference keeps every part on screen in a window of another shape.
+    /// </summary>
+    public bool keepReferenceInside;
+
     /// <summary>The player's interface size on top of the fit to the screen (1 = as designed).</summary>
     public float userScale = 1f;
 
@@ -116,7 +122,8 @@ public sealed class CanvasScaler : Component
         if (screen.X <= 0 || screen.Y <= 0) return 1f;
         var w = MathF.Log2(screen.X / referenceResolution.X);
         var h = MathF.Log2(screen.Y / referenceResolution.Y);
-        return MathF.Pow(2f, w + (h - w) * Math.Clamp(matchWidthOrHeight, 0f, 1f));
+        var blend = MathF.Pow(2f, w + (h - w) * Math.Clamp(matchWidthOrHeight, 0f, 1f));
+        return keepReferenceInside ? MathF.Min(blend, MathF.Pow(2f, MathF.Min(w, h))) : blend;
     }
 }
 

@@ -139,10 +139,7 @@ public sealed class PauseAndSettingsTests : IDisposable
         PlayerCharController.Instance!.MyLevelingChar!.GiveXP(1000f);
         lobby.World.Step();
         var presentation = GameObject.FindObjectOfType<LevelupWindowPresentation>()!;
-
-        // A fresh offer on the open window (the first one reaches the presentation before it wakes).
-        presentation.window!.OfferShown!.Invoke();
-        lobby.World.Step(3);
+        lobby.World.Step(2);
 
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(allowed, presentation.flash!.color.A > 0.1f);

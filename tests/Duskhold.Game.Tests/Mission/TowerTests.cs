@@ -154,4 +154,23 @@ public sealed class TowerTests : IDisposable
 
         Assert.False(manager.PlayerTowerState);
     }
+
+    [Theory]
+    [InlineData(true)]  // the result came before the key
+    [InlineData(false)] // the hero fell while walking to the door
+    public void Once_the_result_is_decided_the_tower_neither_takes_the_hero_in_nor_swaps_the_cameras(bool resultFirst)
+    {
+        if (resultFirst) manager.DelayedFailScreen();
+        world.HoldKey(Key.Space);
+        world.Step();
+        world.ReleaseKey(Key.Space);
+        if (!resultFirst) manager.DelayedFailScreen();
+
+        world.StepSeconds(3);
+
+        Assert.False(Inside);
+        Assert.False(manager.TowerCamera!.ActiveSelf);
+        Assert.False(manager.TowerLogic!.ActiveSelf);
+        Assert.Empty(TowerLines);
+    }
 }

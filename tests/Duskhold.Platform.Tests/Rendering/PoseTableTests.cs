@@ -108,7 +108,7 @@ public sealed class PoseTableTests
             var m = table.Sample(clip, phase, part.Node);
             var b = part.Mesh.Bounds;
             foreach (var corner in new[] { b.Min, b.Max, new Vector3(b.Min.X, b.Max.Y, b.Min.Z), new Vector3(b.Max.X, b.Min.Y, b.Max.Z) })
-                Assert.True(Vector3.Transform(corner, m).Length() <= table.Reach(clip) + 1e-4f, $"{part.Mesh.Name} leaves the reach of clip {clip} at {phase}");
+                Assert.True(Vector3.Distance(Vector3.Transform(corner, m), table.Center) <= table.Reach(clip) + 1e-4f, $"{part.Mesh.Name} leaves the reach of clip {clip} at {phase}");
         }
     }
 

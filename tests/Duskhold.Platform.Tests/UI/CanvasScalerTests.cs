@@ -39,6 +39,16 @@ public sealed class CanvasScalerTests
         Assert.Equal(expected, scaler.ScaleFor(new Vector2(width, height)), 4);
     }
 
+    [Theory]
+    [InlineData(1280, 1024, 1280f / 1920)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(1280, 720, 1280f / 1920)]
+    public void Keeping_the_reference_inside_never_scales_past_the_windows_width_or_height(float width, float height, float expected)
+    {
+        var scaler = new CanvasScaler { matchWidthOrHeight = 1f, keepReferenceInside = true };
+        Assert.Equal(expected, scaler.ScaleFor(new Vector2(width, height)), 4);
+    }
+
     [Fact]
     public void Stretched_children_follow_the_window_and_a_rotated_widget_reports_rotated_corners()
     {

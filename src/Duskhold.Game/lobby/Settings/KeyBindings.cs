@@ -31,7 +31,10 @@ public static class KeyBindings
         Key.None, Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter, Key.W, Key.A, Key.S, Key.D, Key.F11,
     ];
 
-    public static string PrefKey(GameAction action) => "keys." + action.ToString().ToLowerInvariant();
+    // Keys are read every frame: the preference names are made once, not per read.
+    private static readonly string[] PrefKeys = Enum.GetValues<GameAction>().Select(static a => "keys." + a.ToString().ToLowerInvariant()).ToArray();
+
+    public static string PrefKey(GameAction action) => (uint)action < (uint)PrefKeys.Length ? PrefKeys[(int)action] : "keys." + action.ToString().ToLowerInvariant();
 
     /// <summary>The key of <paramref name="action"/>: the stored one when it names a usable key no other action holds (stored or by default), else the default.</summary>
     public static Key Get(GameAction action)

@@ -35,6 +35,10 @@ public sealed class LevelupWindowPresentation : Behaviour
         if (window is not null) window.OfferShown -= Deal;
     }
 
+    // The window's first offer is dealt as it wakes, before this could hear about it: showing the
+    // window deals too.
+    protected override void OnEnable() => Deal();
+
     private void Deal() => sinceDealt = 0f;
 
     protected override void Update()

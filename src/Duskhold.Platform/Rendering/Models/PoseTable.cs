@@ -53,6 +53,7 @@ public sealed class PoseTable
         var restLocal = nodes.Select(static n => RestLocal(n.Part)).ToArray();
         rest = new Matrix4x4[NodeCount];
         ToModelSpace(nodes, restLocal, rest);
+        Center = MiddleOf(rest);
         restReach = Reach(rest);
 
         baked = new Matrix4x4[clipNames.Length * (samplesPerClip + 1) * NodeCount];
@@ -84,7 +85,10 @@ public sealed class PoseTable
     /// <summary>The radius of the blob shadow the model asks for (0: none).</summary>
     public float BlobShadowRadius { get; }
 
-    /// <summary>The radius of a sphere about the model's origin that holds it in every pose of <paramref name="clip"/> (-1: at rest).</summary>
+    /// <summary>The middle of the model at rest, in its own space: the centre of the spheres of <see cref="Reach"/>.</summary>
+    public Vector3 Center { get; }
+
+    /// <summary>The radius of a sphere about <see cref="Center"/> that holds the model in every pose of <paramref name="clip"/> (-1: at rest).</summary>
     public float Reach(int clip) => (uint)clip < (uint)clipReach.Length ? clipReach[clip] : restReach;
 
     /// <summary>The root (node 0, at the model's origin) and every bone, in the rig's order.</summary>
@@ -145,7 +149,25 @@ public sealed class PoseTable
         return Matrix4x4.Lerp(Sample(clipA, phaseA, node), Sample(clipB, phaseB, node), w);
     }
 
-    /// <summary>How far from the model's origin any of its meshes reaches in any of <paramref name="poses"/> (for culling).</summary>
+    /// <summary>The middle of the box round the model's meshes in one pose (the rest pose: a body's middle, not its feet).</summary>
+    private Vector3 MiddleOf(ReadOnlySpan<Matrix4x4> pose)
+    {
+        if (parts.Length == 0) return Vector3.Zero;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var part in parts)
+        {
+            var m = pose[part.Node];
+            var bounds = part.Mesh.Bounds;
+            var c = Vector3.Transform(bounds.Center, m);
+            var r = new Vector3(bounds.Extents.Length() * Vec.LargestScale(m));
+            min = Vector3.Min(min, c - r);
+            max = Vector3.Max(max, c + r);
+        }
+        return (min + max) * 0.5f;
+    }
+
+    /// <summary>How far from <see cref="Center"/> any of the model's meshes reaches in any of <paramref name="poses"/> (for culling).</summary>
     private float Reach(ReadOnlySpan<Matrix4x4> poses)
     {
         var reach = 0f;
@@ -154,7 +176,7 @@ public sealed class PoseTable
             {
                 var m = poses[at + part.Node];
                 var bounds = part.Mesh.Bounds;
-                reach = MathF.Max(reach, Vector3.Transform(bounds.Center, m).Length() + bounds.Extents.Length() * Vec.LargestScale(m));
+                reach = MathF.Max(reach, Vector3.Distance(Vector3.Transform(bounds.Center, m), Center) + bounds.Extents.Length() * Vec.LargestScale(m));
             }
         return reach;
     }

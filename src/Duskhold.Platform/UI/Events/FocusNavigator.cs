@@ -27,7 +27,23 @@ public sealed class FocusScope : Behaviour
     internal long enabledAt;
     private static long enableCounter;
 
-    protected internal override void OnEnable() => enabledAt = ++enableCounter;
+    // The navigator asks for the open scopes every frame; a scene search each time would cost a walk
+    // of every object and allocate. There are only a few scopes, so a plain list serves.
+    private static readonly List<FocusScope> open = [];
+
+    /// <summary>The scopes switched on now (those of an ended engine are skipped by their liveness).</summary>
+    internal static IReadOnlyList<FocusScope> Open => open;
+
+    protected internal override void OnEnable()
+    {
+        enabledAt = ++enableCounter;
+        open.RemoveAll(static s => !EngineObject.Alive(s));
+        if (!open.Contains(this)) open.Add(this);
+    }
+
+    protected internal override void OnDisable() => open.Remove(this);
+
+    protected internal override void OnDestroy() => open.Remove(this);
 }
 
 /// <summary>
@@ -178,8 +194,12 @@ public sealed class FocusNavigator : Behaviour
     private static FocusScope? CurrentScope()
     {
         FocusScope? best = null;
-        foreach (var scope in GameObject.FindObjectsOfType<FocusScope>())
-            if (scope.IsActiveAndEnabled && (best is null || scope.enabledAt > best.enabledAt)) best = scope;
+        var open = FocusScope.Open;
+        for (var i = 0; i < open.Count; i++)
+        {
+            var scope = open[i];
+            if (EngineObject.Alive(scope) && scope.IsActiveAndEnabled && (best is null || scope.enabledAt > best.enabledAt)) best = scope;
+        }
         return best;
     }
 
