@@ -33,6 +33,8 @@ if (options.Scene is { } requested && !SceneRegistry.Contains(requested))
 if (options.Conflict is { } conflict) return Fail(conflict);
 
 if (options.DataDir is { } dataDir) DataFolder.Override = dataDir;
+// A scripted headless run starts from a fresh player, so it repeats, and never spends the player's own energy or progress.
+using var scratch = options.DataDir is null && options.Headless && (options.Autoplay != AutoplayMode.None || options.Replay is not null) ? ScratchFolder.Use() : null;
 try
 {
     Log.OpenFile(Path.Combine(DataFolder.GetPath(), "duskhold.log"));

@@ -31,8 +31,9 @@ public sealed class AutoplayTests : IDisposable
         Assert.Null(error);
         world.Host.InputDriver = run.Driver;
         world.LoadScene(GameContent.FirstScene(null)!);
-        var frames = (int)(seconds * 60);
-        for (var i = 0; i < frames && world.Host.Step(); i++) run.Watch!.Check(world.Engine);
+        // Game time, not frames: a level-up window stands the clock still for a while.
+        var frameCap = (int)(seconds * 60 * 3);
+        for (var i = 0; i < frameCap && world.Clock.ScaledTime < seconds && world.Host.Step(); i++) run.Watch!.Check(world.Engine);
         Trace.Sink = null;
         return new Outcome(trace, run.Watch!.Exceptions, run.Watch.StuckPause, run.Watch.Problems.ToList());
     }
@@ -48,7 +49,7 @@ public sealed class AutoplayTests : IDisposable
         Assert.Empty(first.Problems);
         Assert.Equal(0, first.Exceptions);
         Assert.Contains(first.Trace, static l => l.EndsWith(" scene Level_01", StringComparison.Ordinal));
-        Assert.Contains(first.Trace, static l => l.Contains(" deliver ", StringComparison.Ordinal));
+        Assert.Contains(first.Trace, static l => l.Contains(" strike ", StringComparison.Ordinal));
         Assert.Contains(first.Trace, static l => l.Contains(" nightfall ", StringComparison.Ordinal));
         Assert.Equal(first.Trace, second.Trace);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Duskhold.Game.Combat;
 using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
@@ -146,7 +145,9 @@ public sealed class Autoplayer : IInputDriver
             hand.Tap(Key.P);
             return;
         }
-        var way = level.ItsDay ? DayWay(hero) : NightWay(hero, level);
+        // The spawners bring zombies by day as well: whatever comes close is run from before gathering goes on.
+        var flee = Away(hero.Transform.Position, out var nearest, out var nearestDistance);
+        var way = flee != Vector3.Zero ? flee : level.ItsDay ? DayWay(hero) : Seek(hero.Transform.Position, nearest, nearestDistance);
         way += Keep(hero.Transform.Position, hero.mapBoundary, level);
         if (way.LengthSquared() < 1e-4f) HeroSteering.Release(input);
         else HeroSteering.Hold(input, way);
@@ -231,16 +232,15 @@ public sealed class Autoplayer : IInputDriver
         return false;
     }
 
-    /// <summary>Away from the zombies close by; towards the crowd when none is close, so the weapons reach it.</summary>
-    private static Vector3 NightWay(PlayerController hero, LevelManager level)
+    /// <summary>Away from the zombies and the boss close by (the nearer, the stronger; a big body counts from further); zero when none is close.</summary>
+    private static Vector3 Away(Vector3 here, out HealthController? nearest, out float nearestDistance)
     {
-        var here = hero.Transform.Position;
         var away = Vector3.Zero;
-        HealthController? nearest = null;
-        var nearestDistance = float.MaxValue;
-        foreach (var enemy in Enemy.enemies)
+        nearest = null;
+        nearestDistance = float.MaxValue;
+        foreach (var enemy in HealthController.Controllers)
         {
-            if (!enemy.Alive) continue;
+            if (enemy.Team == Teams.Hero || !enemy.Alive || !enemy.IsActiveAndEnabled) continue;
             var offset = here - enemy.Transform.Position;
             offset.Y = 0f;
             var d = offset.Length();
@@ -249,12 +249,14 @@ public sealed class Autoplayer : IInputDriver
                 nearestDistance = d;
                 nearest = enemy;
             }
-            if (d < ThreatRadius && d > 1e-3f) away += offset / (d * d);
+            if (d < ThreatRadius + 2f * enemy.BodyRadius && d > 1e-3f) away += offset / (d * d);
         }
-        if (away.LengthSquared() > 0f) return Vector3.Normalize(away);
-        if (nearest is not null && nearestDistance > SeekRadius) return Towards(here, nearest.Transform.Position, 0f) * 0.5f;
-        return Vector3.Zero;
+        return away.LengthSquared() > 0f ? Vector3.Normalize(away) : Vector3.Zero;
     }
+
+    /// <summary>At night, towards a crowd that keeps its distance, so the weapons reach it.</summary>
+    private static Vector3 Seek(Vector3 here, HealthController? nearest, float distance)
+        => nearest is not null && distance > SeekRadius ? Towards(here, nearest.Transform.Position, 0f) * 0.5f : Vector3.Zero;
 
     /// <summary>Back from the map's edge, and at night clear of the tower door (inside, the hero would sit the night out).</summary>
     private static Vector3 Keep(Vector3 here, MapBoundary? boundary, LevelManager level)
