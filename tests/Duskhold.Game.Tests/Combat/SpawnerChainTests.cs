@@ -133,3 +133,100 @@ public sealed class SpawnerChainTests : IDisposable
         static Mesh volume(CameraViewTrigger v) => v.GetComponent<MeshFromCameraView>()!.ViewMesh!;
     }
 }
+
+public sealed class RotatorTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 45f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    public void It_turns_speed_degrees_a_second_about_its_axis_and_not_at_all_about_none(float x, float y, float z, float expectedYaw)
+    {
+        Rotator rotator = null!;
+        world.BuildScene(() =>
+        {
+            rotator = new GameObject("Spinner").AddComponent<Rotator>();
+            rotator.axis = new Vector3(x, y, z);
+            rotator.speed = 45f;
+        });
+
+        world.StepSeconds(1);
+
+        Assert.Equal(expectedYaw, rotator.Transform.EulerAngles.Y, 0);
+    }
+}
+
+public sealed class BattleRingTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData("Player", 3f)]
+    [InlineData("Untagged", 0f)]
+    public void The_ring_hurts_the_player_who_runs_into_it_and_nobody_else(string tag, float hurt)
+    {
+        HealthController health = null!;
+        world.BuildScene(() =>
+        {
+            var wall = new GameObject("RingWall");
+            var box = wall.AddComponent<Duskhold.Platform.Physics.BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(4f, 2f, 0.6f);
+            wall.AddComponent<BattleRingCollider>().damage = 3f;
+            var runner = new GameObject("Runner") { Tag = tag };
+            runner.Transform.Position = new Vector3(0f, 0f, -3f);
+            runner.AddComponent<Duskhold.Platform.Physics.Rigidbody>().IsKinematic = true;
+            runner.AddComponent<Duskhold.Platform.Physics.SphereCollider>().Radius = 0.5f;
+            health = runner.AddComponent<HealthController>();
+            health.MaxHealth = health.Health = 100f;
+        });
+        world.Step(3);
+
+        health.Transform.Position = Vector3.Zero;
+        world.Step(5);
+
+        Assert.Equal(100f - hurt, health.Health);
+    }
+}
+
+public sealed class BossHpBarTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void The_bar_shows_itself_with_the_boss_and_its_trail_follows_after_the_delay()
+    {
+        BossHPBar bar = null!;
+        HealthController boss = null!;
+        world.BuildScene(() =>
+        {
+            boss = new GameObject("Boss").AddComponent<HealthController>();
+            boss.MaxHealth = boss.Health = 100f;
+            bar = new GameObject("BossHpBar").AddComponent<BossHPBar>();
+            bar.BarObj = new GameObject("Bar");
+            bar.BarObj.SetActive(false);
+            bar.PrimImg = new GameObject("Health").AddComponent<Duskhold.Platform.UI.Image>();
+            bar.SecondImg = new GameObject("Trail").AddComponent<Duskhold.Platform.UI.Image>();
+            bar.HC = boss;
+        });
+        world.Step();
+        Assert.True(bar.BarObj!.ActiveSelf);
+
+        boss.Health = 50f;
+        world.Step();
+        Assert.Equal(0.5f, bar.PrimImg!.fillAmount);
+        Assert.Equal(1f, bar.SecondImg!.fillAmount);
+        world.StepSeconds(0.25);
+        Assert.Equal(1f, bar.SecondImg.fillAmount);
+        world.StepSeconds(0.6);
+
+        Assert.Equal(0.5f, bar.SecondImg.fillAmount);
+    }
+}

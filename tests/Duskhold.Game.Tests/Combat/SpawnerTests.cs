@@ -150,6 +150,27 @@ public sealed class SpawnerTests : IDisposable
         Assert.Equal(1, spawner.SpawnedObjects);
     }
 
+    [Fact]
+    public void The_random_spawner_places_fresh_copies_round_its_centre_and_its_count_stays_at_zero()
+    {
+        var spawner = Build(go => go.AddComponent<RandomSpawner>().With(r =>
+        {
+            r.SpawnInterval = 1f;
+            r.MinMaxDistance = new Vector2(4f, 4f);
+            r.SpawnAround = new GameObject("Centre").Transform;
+        }));
+        spawner.SpawnTemplates.Add(template);
+
+        world.StepSeconds(2.05);
+        var placed = EnemyBehaviour.enemies.ToList();
+        Assert.Equal(2, placed.Count);
+        Assert.All(placed, e => Assert.Equal(4f, new Vector2(e.Transform.Position.X, e.Transform.Position.Z).Length(), 3));
+        foreach (var e in placed) e.GameObject.SetActive(false);
+
+        Assert.Equal(0, spawner.SpawnedObjects);
+        Assert.All(placed, e => Assert.Null(e.GetComponent<SpawnerObject>()!.MySpawner));
+    }
+
     [Theory]
     [InlineData("Spawner", true)]
     [InlineData("LootSpawner", false)]

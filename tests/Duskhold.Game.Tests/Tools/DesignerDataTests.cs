@@ -117,35 +117,25 @@ public sealed class ContentCheckTests : IDisposable
     [InlineData("nights.json", "{ \"walker\": 8 }", "{ \"walkr\": 8 }", "data/Enemies/nights.json: entry 'Level_01.nights[0]', field 'walkr': is not a field this entry has (misspelt?)")]
     [InlineData("nights.json", "{ \"walker\": 26, \"runner\": 12, \"brute\": 4, \"spitter\": 6 }", "{ \"walker\": 2 }", "data/Enemies/nights.json: entry 'Level_01.nights[4]': brings 2 enemies, fewer than the night before (34)")]
     public void A_broken_enemy_file_fails_with_a_line_naming_file_entry_and_field(string file, string find, string replace, string expected)
-    {
-        CopyDirectory(TextAssets.DefaultRoot, copy);
-        var path = Path.Combine(copy, "data", "Enemies", file);
-        var text = System.IO.File.ReadAllText(path);
-        Assert.Contains(find, text);
-        System.IO.File.WriteAllText(path, text.Replace(find, replace));
-        TextAssets.Root = copy;
-
-        var problems = ContentCheck.RunAll();
-
-        Assert.Contains(expected, problems.Items.Select(p => p.ToString()));
-    }
+        => Assert.Contains(expected, ProblemsOfABrokenCopy("Enemies", file, find, replace));
 
     [Theory]
     [InlineData("\"unitDistance\": 9", "\"unitDistance\": 0", "data/Levels/levels.json: entry 'Level_01.chain[1].spawners[1]', field 'unitDistance': 0 is not a spacing above 0")]
     [InlineData("\"delay\": 420", "\"delay\": 200", "data/Levels/levels.json: entry 'Level_01.boss', field 'delay': 200 comes before the last night can fall (365)")]
     [InlineData("\"enemies\": [\"walker\"], \"interval\": 10", "\"enemies\": [\"walkr\"], \"interval\": 10", "data/Levels/levels.json: entry 'Level_01.chain[0].spawners[0]', field 'enemies[0]': 'walkr' is no enemy kind")]
     public void A_broken_level_file_fails_with_a_line_naming_file_entry_and_field(string find, string replace, string expected)
+        => Assert.Contains(expected, ProblemsOfABrokenCopy("Levels", "levels.json", find, replace));
+
+    /// <summary>The content check's lines over a copy of the shipped data with one text of one file replaced.</summary>
+    private IEnumerable<string> ProblemsOfABrokenCopy(string area, string file, string find, string replace)
     {
         CopyDirectory(TextAssets.DefaultRoot, copy);
-        var path = Path.Combine(copy, "data", "Levels", "levels.json");
+        var path = Path.Combine(copy, "data", area, file);
         var text = System.IO.File.ReadAllText(path);
         Assert.Contains(find, text);
         System.IO.File.WriteAllText(path, text.Replace(find, replace));
         TextAssets.Root = copy;
-
-        var problems = ContentCheck.RunAll();
-
-        Assert.Contains(expected, problems.Items.Select(p => p.ToString()));
+        return ContentCheck.RunAll().Items.Select(static p => p.ToString());
     }
 
     [Theory]

@@ -59,16 +59,12 @@ internal static class BossArena
     private static GameObject Ring()
     {
         var ring = new GameObject("BattleRing");
-        var mesh = new MeshBuilder();
         for (var i = 0; i < RingSegments; i++)
         {
             var a = MathF.Tau * i / RingSegments;
-            var b = MathF.Tau * (i + 1) / RingSegments;
-            Vector3 At(float angle, float r) => new(MathF.Sin(angle) * r, 0.05f, MathF.Cos(angle) * r);
-            mesh.FlatQuad(At(a, RingRadius - 0.35f), At(b, RingRadius - 0.35f), At(b, RingRadius + 0.35f), At(a, RingRadius + 0.35f), new Color(1f, 0.3f, 0.2f));
             var wall = new GameObject("RingWall");
             wall.Transform.SetParent(ring.Transform, worldPositionStays: false);
-            wall.Transform.LocalPosition = At(a, RingRadius) with { Y = 1f };
+            wall.Transform.LocalPosition = GroundRing.At(a, RingRadius, 1f);
             wall.Transform.LocalRotation = Quat.Euler(0f, a * 180f / MathF.PI, 0f);
             var box = wall.AddComponent<BoxCollider>();
             box.IsTrigger = true;
@@ -76,7 +72,7 @@ internal static class BossArena
             wall.AddComponent<BattleRingCollider>().damage = 5f;
         }
         var renderer = ring.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh.ToMesh("BattleRing");
+        renderer.Mesh = GroundRing.Build("BattleRing", RingRadius - 0.35f, RingRadius + 0.35f, RingSegments, 0.05f, new Color(1f, 0.3f, 0.2f));
         renderer.SharedMaterial = new Material("BattleRing", new Color(1f, 0.35f, 0.25f, 0.8f), BlendMode.Transparent) { Unlit = true, CastShadows = false, Emission = new Color(0.9f, 0.2f, 0.1f) };
         renderer.CastShadows = false;
         ring.SetActive(false);
@@ -96,18 +92,11 @@ internal static class BossArena
     private static GameObject Mark()
     {
         var mark = new GameObject("BossMark");
-        var mesh = new MeshBuilder();
-        const int segments = 24;
-        for (var i = 0; i < segments; i++)
-        {
-            var a = MathF.Tau * i / segments;
-            var b = MathF.Tau * (i + 1) / segments;
-            Vector3 At(float angle, float r) => new(MathF.Cos(angle) * r, 0.06f, MathF.Sin(angle) * r);
-            mesh.FlatQuad(At(a, 2.6f), At(b, 2.6f), At(b, 3.2f), At(a, 3.2f), new Color(1f, 0.2f, 0.15f));
-        }
         var renderer = mark.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh.ToMesh("BossMark");
+        renderer.Mesh = GroundRing.Build("BossMark", 2.6f, 3.2f, 24, 0.06f, new Color(1f, 0.2f, 0.15f));
         renderer.SharedMaterial = new Material("BossMark", new Color(1f, 0.25f, 0.2f, 0.9f), BlendMode.Transparent) { Unlit = true, CastShadows = false };
+        // A slow turn draws the eye to the spot before the boss appears on it.
+        mark.AddComponent<Tools.Rotator>().speed = 90f;
         mark.SetActive(false);
         return mark;
     }
@@ -158,7 +147,7 @@ internal static class BossArena
         var ring = new GameObject("TargetingRing");
         ring.Transform.SetParent(root.Transform, worldPositionStays: false);
         var renderer = ring.AddComponent<MeshRenderer>();
-        renderer.Mesh = TargetMesh();
+        renderer.Mesh = GroundRing.Build("BossTarget", 3.3f, 3.7f, 20, 0.07f, new Color(1f, 0.3f, 0.2f));
         renderer.SharedMaterial = new Material("BossTarget", new Color(1f, 0.3f, 0.2f, 0.7f), BlendMode.Transparent) { Unlit = true, CastShadows = false };
         zone.TargetingRing = ring;
     });
@@ -197,19 +186,5 @@ internal static class BossArena
     {
         if (!TemplateLibrary.Contains(name)) TemplateLibrary.Register(name, () => TemplateLibrary.Build(name, fill));
         return TemplateLibrary.Get(name);
-    }
-
-    private static Mesh TargetMesh()
-    {
-        var mesh = new MeshBuilder();
-        const int segments = 20;
-        for (var i = 0; i < segments; i++)
-        {
-            var a = MathF.Tau * i / segments;
-            var b = MathF.Tau * (i + 1) / segments;
-            Vector3 At(float angle, float r) => new(MathF.Cos(angle) * r, 0.07f, MathF.Sin(angle) * r);
-            mesh.FlatQuad(At(a, 3.3f), At(b, 3.3f), At(b, 3.7f), At(a, 3.7f), new Color(1f, 0.3f, 0.2f));
-        }
-        return mesh.ToMesh("BossTarget");
     }
 }

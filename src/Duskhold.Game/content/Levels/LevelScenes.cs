@@ -147,17 +147,8 @@ public static class LevelScenes
     {
         var ring = new GameObject("TowerRadius");
         ring.Transform.SetParent(tower, worldPositionStays: false);
-        var mesh = new MeshBuilder();
-        const int segments = 48;
-        for (var i = 0; i < segments; i++)
-        {
-            var a = MathF.Tau * i / segments;
-            var b = MathF.Tau * (i + 1) / segments;
-            Vector3 At(float angle, float r) => new(MathF.Cos(angle) * r, 0.03f, MathF.Sin(angle) * r);
-            mesh.FlatQuad(At(a, 11.6f), At(b, 11.6f), At(b, 12f), At(a, 12f), new Color(1f, 0.75f, 0.3f));
-        }
         var renderer = ring.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh.ToMesh("TowerRadius");
+        renderer.Mesh = GroundRing.Build("TowerRadius", 11.6f, 12f, 48, 0.03f, new Color(1f, 0.75f, 0.3f));
         renderer.SharedMaterial = new Material("TowerRadius", new Color(1f, 0.8f, 0.35f, 0.7f), BlendMode.Transparent) { Unlit = true, CastShadows = false };
         renderer.CastShadows = false;
         var animator = ring.AddComponent<Animator>();
