@@ -10,6 +10,9 @@ using Duskhold.Platform.Storage;
 // Hidden diagnostic: can this machine play sound?
 if (args is [AudioCheck.Flag]) return AudioCheck.Run(Console.Out);
 
+// The balance simulator starts games of its own; it is not a game run itself.
+if (args.Contains(Duskhold.Simulation.SimulationOptions.Flag)) return Duskhold.Simulation.SimulateCommand.Run(args, Console.Out, Console.Error);
+
 var options = CommandLine.Parse(args, out var error);
 if (error is not null) return Fail(error);
 if (options.Help)

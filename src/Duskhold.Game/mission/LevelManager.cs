@@ -303,14 +303,15 @@ public sealed class LevelManager : Behaviour
         StartCoroutine(AtEndOfFrame(action));
     }
 
-    public void DelayedWinScreen() => ScheduleResult(WinScreenDelay, () => ShowResult(WinScreen, "winscreen"));
+    public void DelayedWinScreen() => ScheduleResult(WinScreenDelay, won: true, () => ShowResult(WinScreen, "winscreen"));
 
-    public void DelayedFailScreen() => ScheduleResult(FailScreenDelay, () => ShowResult(FailScreen, "failscreen"));
+    public void DelayedFailScreen() => ScheduleResult(FailScreenDelay, won: false, () => ShowResult(FailScreen, "failscreen"));
 
-    private void ScheduleResult(float delay, Action show)
+    private void ScheduleResult(float delay, bool won, Action show)
     {
         if (final) return;
         final = true;
+        if (Trace.Enabled) StatisticsListener.Instance?.TraceRun(won, player?.GetComponent<LevelingCharacter>()?.Level ?? 1);
         EventManager.Publish(EventsNames.SceneCompleted, new object[] { Engine.Require().Scenes.ActiveSceneName });
         StartTimer(delay, show);
     }

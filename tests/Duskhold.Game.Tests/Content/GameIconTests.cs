@@ -14,9 +14,10 @@ public sealed class GameIconTests
         var names = new[]
         {
             "weapon_gun", "weapon_turret", "weapon_mortar", "weapon_flamethrower", "weapon_ring", "weapon_orbital", "weapon_area",
-            "weapon_flail", "weapon_laser", "weapon_acid", "weapon_drone", "artifact_armor", "artifact_boots", "artifact_magnet", "artifact_clover",
+            "weapon_flail", "weapon_laser", "weapon_acid", "weapon_drone", "artifact_armor", "artifact_chainmail", "artifact_plate", "artifact_boots", "artifact_wingboots", "artifact_magnet", "artifact_clover",
             "artifact_book", "artifact_amulet", "artifact_lens", "artifact_gloves", "product_wood", "product_stone", "product_iron", "product_gold",
             "coin", "energy", "crystal", "padlock", "skull", "heart", "sword", "arrow", "star", "checkmark", "cross",
+            "map_meadow", "map_pines", "map_quarry", "map_marsh", "map_snow", "map_village", "map_canyon",
             "frame_common", "frame_unique", "frame_rare", "frame_epic", "frame_legendary",
             "panel", "button", "slot", "slider_track", "toggle_box", "circle", "stick_base", "stick_knob", "stick_halo",
             "gradient_vertical", "gradient_horizontal",

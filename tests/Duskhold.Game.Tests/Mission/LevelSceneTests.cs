@@ -119,7 +119,12 @@ public sealed class LevelSceneTests : IDisposable
     {
         var hero = Manager.player!;
         hero.Transform.Position = Manager.TowerTransform!.Position + new Vector3(0f, 0f, -0.5f);
-        world.StepUntil(() => !Manager.ItsDay, maxFrames: 4000);
+        // The day's spawners send stragglers at a hero who only stands at the door; they must not end the mission first.
+        world.StepUntil(() =>
+        {
+            KillTheNight();
+            return !Manager.ItsDay;
+        }, maxFrames: 4000);
         Assert.Equal("Night 1", Hud.dayNightText!.text);
         Assert.NotSame(DayNightEffect.Instance!.day, DayNightEffect.Instance.Current);
 

@@ -96,7 +96,7 @@ internal static class DayData
         Resources(problems, products);
         var zones = Zones(problems, products);
         foreach (var mission in Shell.ShellCatalogue.Missions())
-        foreach (var level in mission.levels)
+        foreach (var level in mission.levels.Where(static l => l.IsPlayable))
         {
             if (!zones.TryGetValue(level.LoadSceneName, out var plans))
             {

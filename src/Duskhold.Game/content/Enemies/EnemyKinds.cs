@@ -11,6 +11,9 @@ public enum EnemyBehaviourKind { melee, ranged }
 /// <summary>One share of a kind's loot: its relative weight and the template it leaves ("nothing" for none).</summary>
 public sealed record EnemyDrop(float Weight, string Item);
 
+/// <summary>What a kind bursts into when it dies: <paramref name="Count"/> enemies of the kind <paramref name="Kind"/>.</summary>
+public sealed record EnemySplit(string Kind, int Count);
+
 /// <summary>One zombie kind as the designers wrote it: its look and sounds, its fight and its growth.</summary>
 public sealed record EnemyKind(
     string Name, EnemyBehaviourKind Behaviour,
@@ -18,7 +21,7 @@ public sealed record EnemyKind(
     float Health, float Speed, float Acceleration, float Damage,
     float AttackDistance, float AttackInterval, float AttackLength, float AttackDelay, float StaggerChance,
     float HealthPerMinute, float SpeedPerMinute, float DamagePerMinute, float Xp, float XpPerMinute, float ShotSpeed,
-    string HitSound, string DeathSound, IReadOnlyList<EnemyDrop> Drops)
+    string HitSound, string DeathSound, IReadOnlyList<EnemyDrop> Drops, EnemySplit? Split = null)
 {
     /// <summary>The name of the kind's template in the template library.</summary>
     public string TemplateName => TemplateNameOf(Name);
@@ -54,7 +57,7 @@ public static class EnemyKinds
                 e.Number("staggerChance", min: 0f, max: 1f),
                 e.Number("healthPerMinute", min: 0f), e.Number("speedPerMinute", min: 0f), e.Number("damagePerMinute", min: 0f),
                 e.Number("xp", min: 0f), e.Number("xpPerMinute", min: 0f), e.Number("shotSpeed", fallback: 9f, min: 0.1f, max: 100f),
-                SoundId(e, "hitSound"), SoundId(e, "deathSound"), drops));
+                SoundId(e, "hitSound"), SoundId(e, "deathSound"), drops, ReadSplit(e)));
             e.RejectUnknownFields();
         }
         return kinds;
@@ -66,7 +69,14 @@ public static class EnemyKinds
     {
         GameContent.Register();
         var data = DesignerData.Open(File, problems);
-        foreach (var kind in Read(data)) CheckReferences(kind, problems);
+        var kinds = Read(data);
+        foreach (var kind in kinds)
+        {
+            CheckReferences(kind, problems);
+            // A split into its own kind, or into one that splits again, would never end.
+            if (kind.Split is { } split && !kinds.Any(k => k.Name == split.Kind && k.Split is null))
+                problems.Add(File, kind.Name + ".split", "kind", $"'{split.Kind}' is no kind that stays whole when it dies");
+        }
         if (data.Entries.Count == 0) problems.Add(File, "", "", "names no enemy kind");
     }
 
@@ -87,6 +97,14 @@ public static class EnemyKinds
             if (item != NoDrop && !TemplateLibrary.Contains(item))
                 problems.Add(File, $"{kind.Name}.drops[{i}]", "item", $"'{item}' is neither '{NoDrop}' nor a template");
         }
+    }
+
+    private static EnemySplit? ReadSplit(DataEntry e)
+    {
+        if (e.Child("split", required: false) is not { } split) return null;
+        var result = new EnemySplit(split.Text("kind"), split.Whole("count", min: 1, max: 8));
+        split.RejectUnknownFields();
+        return result;
     }
 
     private static Color Colour(DataEntry e, string field)

@@ -95,6 +95,12 @@ public static class EnemyTemplates
         ragdoll.BloodOnImpact = BloodMesh;
         ragdoll.BloodGround = blood.GroundLayer;
         enemy.Ragdoller = ragdoll;
+        if (kind.Split is { } split && TemplateLibrary.Contains(EnemyKind.TemplateNameOf(split.Kind)))
+        {
+            var burst = root.AddComponent<SplitOnDeath>();
+            burst.Template = TemplateLibrary.Get(EnemyKind.TemplateNameOf(split.Kind));
+            burst.Count = split.Count;
+        }
         root.AddComponent<PooledEnemy>();
         root.AddComponent<SpawnerObject>();
         return enemy;

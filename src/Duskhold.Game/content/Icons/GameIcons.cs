@@ -8,10 +8,10 @@ namespace Duskhold.Game.Content.Icons;
 /// <summary>
 /// The game's icons, painted in code at the reference resolution. Names: weapons (weapon_gun,
 /// weapon_turret, weapon_mortar, weapon_flamethrower, weapon_ring, weapon_orbital, weapon_area,
-/// weapon_flail, weapon_laser, weapon_acid, weapon_drone), artifacts (artifact_armor, artifact_boots,
+/// weapon_flail, weapon_laser, weapon_acid, weapon_drone), artifacts (artifact_armor, artifact_chainmail, artifact_plate, artifact_boots, artifact_wingboots,
 /// artifact_magnet, artifact_clover, artifact_book, artifact_amulet, artifact_lens, artifact_gloves), products
 /// (product_wood, product_stone, product_iron, product_gold), coin, energy, crystal, padlock, skull,
-/// heart, sword, arrow, star, checkmark, cross, the rarity frames frame_common … frame_legendary,
+/// heart, sword, arrow, star, checkmark, cross, the chooser's map pictures (MapPictures), the rarity frames frame_common … frame_legendary,
 /// and the nine-slice shapes panel, button, slot, slider_track, toggle_box, with circle,
 /// stick_base, stick_knob, stick_halo and the mask ramps gradient_vertical, gradient_horizontal.
 /// </summary>
@@ -36,6 +36,7 @@ public static class GameIcons
         foreach (var p in Artifacts()) yield return p;
         foreach (var p in Products()) yield return p;
         foreach (var p in Symbols()) yield return p;
+        foreach (var p in MapPictures.All()) yield return p;
         foreach (var p in Frames()) yield return p;
         foreach (var p in Shapes()) yield return p;
     }
@@ -137,6 +138,26 @@ public static class GameIcons
             Solid(c, Polygon(V(64, 12), V(108, 28), V(102, 78), V(64, 116), V(26, 78), V(20, 28)), Color.FromHex("#C7D3E3"), Color.FromHex("#5D6B82")));
         yield return Icon("artifact_boots", c =>
             Solid(c, Polygon(V(34, 16), V(66, 16), V(66, 78), V(110, 88), V(110, 110), V(28, 110)), Color.FromHex("#B07A4A"), Color.FromHex("#5E3A1E")));
+        yield return Icon("artifact_chainmail", c =>
+        {
+            var shirt = Union(Polygon(V(40, 18), V(88, 18), V(116, 44), V(100, 60), V(94, 54), V(94, 112), V(34, 112), V(34, 54), V(28, 60), V(12, 44)));
+            Solid(c, shirt, Color.FromHex("#AEB6C2"), Color.FromHex("#4E5663"));
+            // The rings: a grid of small dark loops over the shirt only.
+            for (var y = 34; y < 110; y += 12)
+            for (var x = 30 + (y / 12 % 2) * 6; x < 100; x += 12)
+                c.Fill(p => Math.Max(Ring(V(x, y), 4, 1.5f)(p), shirt(p)), Ink.WithAlpha(0.6f));
+        });
+        yield return Icon("artifact_plate", c =>
+        {
+            Solid(c, Polygon(V(22, 20), V(106, 20), V(112, 50), V(96, 112), V(32, 112), V(16, 50)), Color.FromHex("#FFE9A8"), Color.FromHex("#9C6B12"));
+            c.Fill(Segment(V(64, 28), V(64, 104), 5), Color.FromHex("#7A4E08"));
+            c.Fill(Segment(V(30, 52), V(98, 52), 5), Color.FromHex("#7A4E08"));
+        });
+        yield return Icon("artifact_wingboots", c =>
+        {
+            Solid(c, Polygon(V(40, 30), V(68, 30), V(68, 84), V(112, 92), V(112, 112), V(34, 112)), Color.FromHex("#9BE7FF"), Color.FromHex("#2D6FB3"));
+            Solid(c, Polygon(V(40, 44), V(8, 22), V(16, 44), V(6, 52), V(18, 62), V(40, 62)), Color.FromHex("#FFFFFF"), Color.FromHex("#AEB6C2"), 4);
+        });
         yield return Icon("artifact_magnet", c =>
         {
             Solid(c, Subtract(Union(Circle(V(64, 64), 44), Box(20, 14, 88, 50)), Union(Circle(V(64, 64), 18), Box(46, 14, 36, 50))),

@@ -29,6 +29,12 @@ internal static class GameModels
                 Width: 1.45f, Height: 1.3f, HeadSize: 0.9f, Bald: true, Shirtless: true, Eyes: Palette.Fire, CastsShadow: false), m, people).Moving("ZombieWalk", 1.6f));
         Add("ZombieSpitter", () => Humanoids.Build("ZombieSpitter", new HumanoidStyle(Palette.ZombieSkinPale, Palette.GemPurple.Scaled(0.6f), Palette.ZombiePants, Palette.Boots,
                 HeadSize: 1.25f, Bald: true, Belly: true, Eyes: Palette.GemGreen, CastsShadow: false), m, people).Moving("ZombieWalk", 1.4f));
+        Add("ZombieIronclad", () => Humanoids.Build("ZombieIronclad", new HumanoidStyle(Palette.ZombieSkin, Palette.ZombiePants, Palette.ZombiePants, Palette.BarkDark,
+                Width: 1.15f, Height: 1.05f, Bald: true, Eyes: Palette.Fire, CastsShadow: false, Armour: Color.FromHex("#8C96A3")), m, people).Moving("ZombieWalk", 1.5f));
+        Add("ZombieBloater", () => Humanoids.Build("ZombieBloater", new HumanoidStyle(Palette.ZombieSkinPale, Palette.ZombieShirt, Palette.ZombiePants, Palette.Boots,
+                Width: 1.2f, HeadSize: 0.8f, Bald: true, Belly: true, Shirtless: true, Eyes: Palette.GemGreen, CastsShadow: false, Bloat: 1.9f), m, people).Moving("ZombieWalk", 1.7f));
+        Add("ZombieCrawler", () => Humanoids.Build("ZombieCrawler", new HumanoidStyle(Palette.ZombieSkinPale, Palette.ZombieShirt, Palette.DirtDark, Palette.BarkDark,
+                Width: 0.8f, Height: 0.65f, HeadSize: 1.35f, Bald: true, Shirtless: true, Eyes: Palette.GemRed, CastsShadow: false), m, people).Moving("Run", 0.5f));
         Add("TreePine", () => Props.PineTree(m, props, 1).Moving("Sway", 4f));
         Add("TreePine2", () => Props.PineTree(m, props, 2).Moving("Sway", 4.6f));
         Add("TreeRound", () => Props.RoundTree(m, props, 1).Moving("Sway", 5f));

@@ -10,7 +10,8 @@ internal sealed record HumanoidStyle(
     Color Skin, Color Shirt, Color Pants, Color Boots,
     Color? Hair = null, float Width = 1f, float Height = 1f, float HeadSize = 1f,
     bool Backpack = false, bool Axe = false, bool Bald = false, bool TornShirt = false,
-    Color? Eyes = null, bool Belly = false, bool Shirtless = false, bool CastsShadow = true);
+    Color? Eyes = null, bool Belly = false, bool Shirtless = false, bool CastsShadow = true,
+    Color? Armour = null, float Bloat = 1f);
 
 /// <summary>
 /// The hero and the zombies: one skeleton (Hips → Spine → Head, ArmL, ArmR; Hips → LegL, LegR;
@@ -67,7 +68,14 @@ internal static class Humanoids
         var w = s.Width;
         var shirt = s.Shirtless ? s.Skin : s.Shirt;
         b.Cylinder(Vector3.Zero, 0.25f * w, 0.33f * w, height, 4, shirt, shirt, twistDegrees: 45f, bottomCap: false);
-        if (s.Belly) b.Ball(new Vector3(0, height * 0.35f, 0.12f * w), new Vector3(0.26f, 0.24f, 0.2f) * w, 1, s.Skin, 0.05f, 3);
+        if (s.Belly) b.Ball(new Vector3(0, height * 0.35f, 0.12f * w * s.Bloat), new Vector3(0.26f, 0.24f, 0.2f) * w * s.Bloat, 1, s.Skin, 0.05f, 3);
+        if (s.Armour is { } plate)
+        {
+            // A breastplate and two pauldrons: the armoured kind reads square-shouldered from afar.
+            b.Box(new Vector3(0, height * 0.55f, 0.02f), new Vector3(0.6f * w, height * 0.55f, 0.48f * w), plate);
+            b.Box(new Vector3(0.3f * w, height * 0.92f, 0), new Vector3(0.24f * w, 0.12f, 0.3f * w), plate.Scaled(0.85f));
+            b.Box(new Vector3(-0.3f * w, height * 0.92f, 0), new Vector3(0.24f * w, 0.12f, 0.3f * w), plate.Scaled(0.85f));
+        }
         if (s.Shirtless) b.Box(new Vector3(0, 0.06f, 0), new Vector3(0.5f * w, 0.1f, 0.4f * w), s.Pants.Scaled(0.8f));
         if (s.TornShirt)
         {
@@ -96,7 +104,12 @@ internal static class Humanoids
         b.Patch(new Vector3(0.08f * k, eyeY, size.Z * 0.5f + 0.004f), new Vector2(0.06f, 0.07f) * k, eye);
         if (s.Eyes is not null)
             b.Patch(new Vector3(0, 0.05f + size.Y * 0.22f, size.Z * 0.5f + 0.004f), new Vector2(0.14f, 0.04f) * k, Color.FromHex("#3A2A2A"));
-        if (s.Hair is { } hair && !s.Bald)
+        if (s.Armour is { } helmet)
+        {
+            b.Box(new Vector3(0, 0.05f + size.Y * 0.85f, 0), new Vector3(size.X + 0.06f, size.Y * 0.4f, size.Z + 0.06f), helmet);
+            b.Box(new Vector3(0, 0.05f + size.Y * 1.1f, 0), new Vector3(0.05f, 0.1f * k, size.Z + 0.08f), helmet.Scaled(0.7f));
+        }
+        else if (s.Hair is { } hair && !s.Bald)
         {
             b.Box(new Vector3(0, 0.05f + size.Y + 0.03f * k, -0.01f), new Vector3(size.X + 0.04f, 0.08f * k, size.Z + 0.04f), hair);
             b.Box(new Vector3(0, 0.05f + size.Y * 0.7f, -size.Z * 0.5f - 0.015f), new Vector3(size.X + 0.04f, size.Y * 0.55f, 0.05f), hair);

@@ -207,7 +207,7 @@ public static class LobbyScene
         view.cellEndPos = new Vector2(240, 40);
         view.cellOffscreenPos = new Vector2(-400, 40);
         view.emptyCellTemplate = ConveyorCell(screen, "EmptyCellTemplate", empty: true);
-        view.cellsTemplates = [ConveyorCell(screen, "CellTemplate", empty: false)];
+        view.cellsTemplates = MissionCatalogue.CellLooks.Select(look => ConveyorCell(screen, "CellTemplate_" + look, empty: false, look)).ToArray();
 
         view.levelNum = Label(screen, "LevelNum", new UiRect(560, 470, 800, 56), "", 36, TextAnchor.MiddleCenter, Muted);
         view.achName = Label(screen, "AchievementName", new UiRect(360, 520, 1200, 70), "", 50, TextAnchor.MiddleCenter, Ink, FontFace.Bold);
@@ -222,7 +222,7 @@ public static class LobbyScene
         AchievementStrip(screen);
     }
 
-    private static AchievementCell ConveyorCell(GameObject parent, string name, bool empty)
+    private static AchievementCell ConveyorCell(GameObject parent, string name, bool empty, string look = "star")
     {
         var rt = At(parent, name, new UiRect(0, 0, 280, 220));
         var face = Face(rt.GameObject, "panel");
@@ -232,7 +232,7 @@ public static class LobbyScene
         {
             cell.achText = Label(rt.GameObject, "Name", new UiRect(16, 120, 248, 90), "", 28, TextAnchor.MiddleCenter, Color.White, FontFace.Bold);
             cell.lockIcon = Icon(rt.GameObject, "Lock", new UiRect(100, 24, 80, 80), "padlock").GameObject;
-            Icon(rt.GameObject, "Star", new UiRect(100, 24, 80, 80), "star", Accent);
+            Icon(rt.GameObject, "Look", new UiRect(100, 24, 80, 80), look, Accent);
         }
         else face.color = PanelColor;
         rt.GameObject.SetActive(false);
@@ -288,7 +288,10 @@ public static class LobbyScene
             selected.Stretch(-8, -8, -8, -8);
             Outline(selected.GameObject, Accent, 8f);
             cell.selectedMark = selected.GameObject;
-            cell.openIcon = Icon(box.GameObject, "OpenIcon", new UiRect(130, 40, 140, 140), "skull", Accent).GameObject;
+            // The level's own picture shows while it is open; the padlock stands in its place while locked.
+            var picture = Icon(box.GameObject, "OpenIcon", new UiRect(60, 24, 280, 170), "skull");
+            cell.pictureImage = picture;
+            cell.openIcon = picture.GameObject;
             cell.darkIcon = Icon(box.GameObject, "DarkIcon", new UiRect(130, 40, 140, 140), "padlock", Muted).GameObject;
             cell.titleLabel = Label(box.GameObject, "Title", new UiRect(10, 200, 380, 130), "", 38, TextAnchor.MiddleCenter, Ink, FontFace.Bold);
             cells.Add(cell);

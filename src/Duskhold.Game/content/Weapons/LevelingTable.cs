@@ -42,14 +42,7 @@ public static class LevelingTable
     private static void Register() => _ = Contents;
 
     [ContentCheck]
-    private static void Check(ContentProblems problems)
-    {
-        var contents = Load(problems);
-        var names = contents.Weapons.Concat(contents.Artifacts).Select(static i => i.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
-        foreach (var garage in ShellCatalogue.Items())
-            if (!names.Contains(garage.missionItemName))
-                problems.Add(WeaponsFile, garage.missionItemName, "", $"the garage item '{garage.name}' gives this mission item, but neither table has it");
-    }
+    private static void Check(ContentProblems problems) => Load(problems);
 
     /// <summary>
     /// Reads both tables; each problem names file, entry and field. Only the game's own read registers

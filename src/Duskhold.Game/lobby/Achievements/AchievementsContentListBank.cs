@@ -46,7 +46,7 @@ public sealed class AchievementListBox : ListBox
         var slot = index % Constants.countOfAchievementsPerLevel;
         var header = $"Level{levelIndex + 1}";
         var levels = MissionListBank.Levels;
-        if (levels is null || levelIndex >= levels.Count || slot >= levels[levelIndex].achievements.Count)
+        if (levels is null || levelIndex >= levels.Count || !levels[levelIndex].IsPlayable || slot >= levels[levelIndex].achievements.Count)
             return ($"{header}\nLocked", EntryState.Locked);
         var level = levels[levelIndex];
         var reward = level.achievements[slot];

@@ -26,25 +26,41 @@ public sealed class MissionCell : ListBox
     /// <summary>Whether the box shows the unlock highlight right now (it opens a second later).</summary>
     public bool IsHighlighting => highlight is not null;
 
+    /// <summary>What a level the game does not ship yet says instead of how to unlock it.</summary>
+    public const string ComingSoon = "Coming soon";
+
+    public Image? pictureImage;
+
+    [NonSerialized] private bool playable;
+
     public override void UpdateDisplayContent(object content)
     {
-        missionNum = content is int level ? level : 0;
+        missionNum = content is int index ? index : 0;
         var levels = MissionListBank.Levels;
-        missionName = levels is not null && missionNum < levels.Count ? levels[missionNum].Name : "";
-        missionDescription = "Hold the tower through the nights and bring down the boss.";
-        missionLockDescription = string.Format(CultureInfo.InvariantCulture, "Complete Level {0} to unlock.", missionNum);
+        var level = levels is not null && missionNum < levels.Count ? levels[missionNum] : null;
+        missionName = level?.Name ?? "";
+        missionDescription = level?.description ?? "";
+        playable = level?.IsPlayable ?? false;
+        missionLockDescription = playable ? level!.lockDescription : ComingSoon;
+        missionImage = level?.picture;
+        if (pictureImage is not null)
+        {
+            pictureImage.sprite = missionImage;
+            pictureImage.Enabled = missionImage is not null;
+        }
         if (titleLabel is not null) titleLabel.text = string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", missionNum + 1, missionName);
         CheckOpen();
     }
 
     protected override void OnEnable() => CheckOpen();
 
-    /// <summary>Open up to the level after the last one won; that one first plays its unlock once after a win.</summary>
+    /// <summary>Open up to the level after the last one won (that one first plays its unlock once after a win); a level not shipped stays locked.</summary>
     public void CheckOpen()
     {
         var data = PlayerData.CurrentData;
         var last = data.lastCompletedLevel;
-        if (missionNum == 0 || missionNum <= last) SetOpen();
+        if (!playable) SetLocked();
+        else if (missionNum == 0 || missionNum <= last) SetOpen();
         else if (missionNum == last + 1)
         {
             if (data.isNewMissionHighlightedInLobby) SetOpen();

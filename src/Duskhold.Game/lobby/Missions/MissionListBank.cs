@@ -15,4 +15,12 @@ public sealed class MissionListBank : ListBank
 
     /// <summary><paramref name="level"/> moved into the offered levels (0 when there are none).</summary>
     public static int Clamp(int level) => Math.Clamp(level, 0, Math.Max(0, (Levels?.Count ?? 1) - 1));
+
+    /// <summary><paramref name="level"/> moved into the levels that can be started: none past the last one whose scene is shipped.</summary>
+    public static int ClampPlayable(int level)
+    {
+        var levels = Levels;
+        var last = levels?.FindLastIndex(static l => l.IsPlayable) ?? -1;
+        return last < 0 ? Clamp(level) : Math.Clamp(level, 0, last);
+    }
 }

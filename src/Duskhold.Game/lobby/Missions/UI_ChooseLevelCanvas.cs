@@ -34,7 +34,7 @@ public sealed class UI_ChooseLevelCanvas : ModalWindow
         base.ConnectState(uIManager);
         MissionCellChanged(0);
         var data = PlayerData.CurrentData;
-        data.lastSelectedLevel = MissionListBank.Clamp(data.lastSelectedLevel);
+        data.lastSelectedLevel = MissionListBank.ClampPlayable(data.lastSelectedLevel);
         startWindow?.SetSelectedLevel(data.lastSelectedLevel);
     }
 

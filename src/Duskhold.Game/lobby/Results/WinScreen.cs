@@ -16,7 +16,7 @@ public sealed class WinScreen : ResultScreenBase
             data.isNewMissionHighlightedInLobby = false;
         }
         // One past the last level would be a level that does not exist.
-        data.lastSelectedLevel = MissionListBank.Clamp(won + 1);
+        data.lastSelectedLevel = MissionListBank.ClampPlayable(won + 1);
         return flow?.TryCurrentLevelData()?.GetRandomItems(true, RunResults.RewardClock) ?? [];
     }
 }

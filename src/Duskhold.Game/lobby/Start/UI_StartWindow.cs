@@ -35,7 +35,7 @@ public sealed class UI_StartWindow : UI_State
 
     public void SetSelectedLevel(int level)
     {
-        selectedLevel = MissionListBank.Clamp(level);
+        selectedLevel = MissionListBank.ClampPlayable(level);
         var levels = MissionListBank.Levels;
         var name = levels is not null && selectedLevel < levels.Count ? levels[selectedLevel].Name : "";
         if (missionName is not null) missionName.text = string.Format(CultureInfo.InvariantCulture, "Level {0}\n{1}", selectedLevel + 1, name);
@@ -58,6 +58,8 @@ public sealed class UI_StartWindow : UI_State
             return;
         }
         var level = MissionListBank.Clamp(selectedLevel);
+        // A stored choice may name a level not shipped yet (or no longer): nothing is spent on it.
+        if (!flow.CanLoadLevel(0, level)) return;
         starting = true;
         data.EnergyCount -= EnergyPerStart;
         data.currentRotation = level / 3;

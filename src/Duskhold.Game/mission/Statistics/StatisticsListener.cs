@@ -1,3 +1,4 @@
+using System.Globalization;
 using Duskhold.Game.Shell;
 using Duskhold.Platform;
 
@@ -67,6 +68,17 @@ public sealed class StatisticsListener : Behaviour
     }
 
     protected override void Start() => Levels = 1;
+
+    /// <summary>
+    /// One trace line with the run's figures as it ends, for the balance simulator:
+    /// "run result=win survival=412.3 gold=180 kills=240 level=14 damage=Gun:5120,Turret:880".
+    /// </summary>
+    public void TraceRun(bool won, int characterLevel)
+    {
+        var damage = string.Join(",", WeaponDamage.Select(static d => string.Create(CultureInfo.InvariantCulture, $"{d.Key.Replace(' ', '_').Replace(',', '_').Replace(':', '_')}:{d.Value:0.#}")));
+        Trace.Write("run", string.Create(CultureInfo.InvariantCulture,
+            $"result={(won ? "win" : "fail")} survival={sTime:0.##} gold={_g:0.#} kills={Kills} level={characterLevel} damage={damage}"));
+    }
 
     protected override void Update() => sTime += Time.DeltaTime;
 

@@ -11,6 +11,14 @@ public sealed class LevelData
     public float additionalRewardSurvivalTimeSec = 300f;
     public ChancesTable_ItemRange? additionalRandomRewardChances;
 
+    /// <summary>The chooser's texts and picture for the level.</summary>
+    public string description = "";
+    public string lockDescription = "";
+    public Duskhold.Platform.UI.Sprite? picture;
+
+    /// <summary>Whether the game ships the level's scene; a level without one is shown but never loaded.</summary>
+    public bool IsPlayable => Duskhold.Platform.SceneRegistry.Contains(LoadSceneName);
+
     /// <summary>The level's name and a full stop: the prefix of its dotted achievement names.</summary>
     public string GetPrefix() => Name + ".";
 

@@ -156,10 +156,18 @@ public sealed class ScenesLoader : SingletonParent
             Log.Error($"There is no level {l} in mission {m}.");
             return;
         }
+        if (!missions[m].levels[l].IsPlayable)
+        {
+            Log.Error($"Level {l} of mission {m} has no scene '{missions[m].levels[l].LoadSceneName}' yet.");
+            return;
+        }
         currentMission = m;
         currentLevel = l;
         LoadScene(missions[m].levels[l].LoadSceneName);
     }
+
+    /// <summary>Whether level <paramref name="l"/> of mission <paramref name="m"/> exists and its scene is shipped.</summary>
+    public bool CanLoadLevel(int m, int l) => m >= 0 && m < missions.Count && l >= 0 && l < missions[m].levels.Count && missions[m].levels[l].IsPlayable;
 
     public void Play() => LoadLevel(currentMission, currentLevel);
 

@@ -17,7 +17,7 @@ namespace Duskhold.Game.Tools.Autoplay;
 public sealed class Autoplayer : IInputDriver
 {
     /// <summary>Buttons the player presses when they are on screen, most wanted first.</summary>
-    private static readonly string[] ButtonsToPress = ["AgreeButton", "ReaderCloseButton", "Take", "Lobby", "Home", "Continue", "Claim", "Ok", "OK"];
+    private static readonly string[] ButtonsToPress = ["AgreeButton", "ReaderCloseButton", "Take", "Lobby", "LobbyButton", "Home", "Continue", "Claim", "Ok", "OK"];
 
     private const int LookEveryFrames = 3;
     private const int ReactFrames = 10;      // looks (half a second) to take in a new screen before pressing
