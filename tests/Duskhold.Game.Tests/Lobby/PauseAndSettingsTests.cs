@@ -103,6 +103,7 @@ public sealed class PauseAndSettingsTests : IDisposable
         lobby.Click("SoundToggle");
         lobby.Click("FullScreenToggle");
         lobby.Click("ShakeToggle");
+        lobby.Click("PlayLogToggle");
         lobby.Click("QualityButton");
 
         Assert.Equal(0f, lobby.Data.SoundVol);
@@ -111,6 +112,8 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.True(Application.FullScreen);
         var stored = new PreferenceStore(lobby.World.DataFolder);
         Assert.Equal((1, 0), (stored.GetInt(GameSettings.FullScreenKey), stored.GetInt(GameSettings.ScreenShakeKey)));
+        Assert.Equal(0, stored.GetInt(Duskhold.Game.Analytics.AnalyticsLog.SettingKey, 1));
+        Assert.False(Duskhold.Game.Analytics.AnalyticsLog.Enabled);
         Assert.Equal(QualityTierNames.Name(GameSettings.Quality), stored.GetString(QualitySetting.PrefKey));
 
         lobby.Click("SoundToggle");

@@ -329,7 +329,8 @@ public static class LobbyScene
         settings.hudScaleSlider.keyStep = 0.1f;
         settings.hudScaleText = Label(panel, "HudScaleValue", new UiRect(830, 404, 110, 70), "", 30, TextAnchor.MiddleRight);
         settings.shakeToggle = Toggle(panel, "ShakeToggle", new UiRect(60, 480, 880, 70), "Screen shake");
-        settings.flashesToggle = Toggle(panel, "FlashesToggle", new UiRect(60, 556, 880, 70), "Flashes");
+        settings.flashesToggle = Toggle(panel, "FlashesToggle", new UiRect(60, 556, 430, 70), "Flashes");
+        settings.playLogToggle = Toggle(panel, "PlayLogToggle", new UiRect(510, 556, 430, 70), "Play log");
         var actions = Enum.GetValues<GameAction>();
         settings.keyTexts = new Text[actions.Length];
         for (var i = 0; i < actions.Length; i++)

@@ -77,6 +77,13 @@ public static class GameSettings
         set => Store(FlashesKey, value ? 1 : 0);
     }
 
+    /// <summary>Whether the local play log (sessions, last level, frame rates; never sent anywhere) is written.</summary>
+    public static bool PlayLog
+    {
+        get => Prefs.GetInt(Analytics.AnalyticsLog.SettingKey, 1) != 0;
+        set => Store(Analytics.AnalyticsLog.SettingKey, value ? 1 : 0);
+    }
+
     public static QualityTier Quality
     {
         get => Engine.Current is { } e ? RenderWorld.For(e).Quality : QualitySetting.Stored() ?? QualityTier.High;

@@ -18,6 +18,7 @@ public sealed class UI_SettingsCanvas : ModalWindow
     public YToggle? fullScreenToggle;
     public YToggle? shakeToggle;
     public YToggle? flashesToggle;
+    public YToggle? playLogToggle;
     public Text? qualityText;
     public Slider? hudScaleSlider;
     public Text? hudScaleText;
@@ -34,6 +35,7 @@ public sealed class UI_SettingsCanvas : ModalWindow
         fullScreenToggle?.OnCheckChanged.Add(() => GameSettings.FullScreen = fullScreenToggle.isChecked);
         shakeToggle?.OnCheckChanged.Add(() => GameSettings.ScreenShake = shakeToggle.isChecked);
         flashesToggle?.OnCheckChanged.Add(() => GameSettings.Flashes = flashesToggle.isChecked);
+        playLogToggle?.OnCheckChanged.Add(() => GameSettings.PlayLog = playLogToggle.isChecked);
         volumeSlider?.onValueChanged.AddListener(v => GameSettings.Volume = (int)v);
         hudScaleSlider?.onValueChanged.AddListener(v =>
         {
@@ -56,6 +58,7 @@ public sealed class UI_SettingsCanvas : ModalWindow
         fullScreenToggle?.InitializeSet(GameSettings.FullScreen);
         shakeToggle?.InitializeSet(GameSettings.ScreenShake);
         flashesToggle?.InitializeSet(GameSettings.Flashes);
+        playLogToggle?.InitializeSet(GameSettings.PlayLog);
         volumeSlider?.SetValueWithoutNotify(GameSettings.Volume);
         hudScaleSlider?.SetValueWithoutNotify(GameSettings.HudScale);
         if (hudScaleText is not null) hudScaleText.text = GameSettings.HudScale.ToString(CultureInfo.InvariantCulture) + "%";
