@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Duskhold.Platform.Crowds;
 
 /// <summary>
-/// Every health-bearing thing of the scene (hero, enemies, bosses, targets, buildings) as one slot
+/// Every thing of the scene that can be hit or sought out as one slot
 /// with position, radius and team, so crowds ask "whom do I touch, who is nearest" of one grid
-/// instead of giving each projectile a physics body. The owner moves its body; the grid is rebuilt
+/// instead of giving each crowd item a physics body. The owner moves its body; the grid is rebuilt
 /// once per fixed step, before the crowd systems step, so their answers are as of that moment.
 /// Team masks have bit (1 &lt;&lt; team).
 /// </summary>

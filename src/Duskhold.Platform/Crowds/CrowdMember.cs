@@ -5,8 +5,8 @@ namespace Duskhold.Platform.Crowds;
 /// whose settings are copied with it, that lives as one slot of a crowd system while it is enabled
 /// instead of as a live object with a collider. Enabling takes a slot (owned by this component,
 /// placed at its object's position) and hands it to <see cref="OnJoined"/> to write the settings;
-/// disabling, deactivating or destroying gives it back. A slot the system releases itself (a
-/// zombie killed inside the step) simply stops being live here.
+/// disabling, deactivating or destroying gives it back. A slot the system releases itself (an
+/// item ended inside the step) simply stops being live here.
 /// </summary>
 public abstract class CrowdMember : Behaviour
 {

@@ -10,7 +10,7 @@ public readonly record struct PosedPart(Mesh Mesh, Material Material, bool CastS
 /// bones in rig order) at <see cref="SamplesPerClip"/> steps of the phase, so a crowd of that model is
 /// posed by reading the table: no objects, no <see cref="Transform"/> updates. A phase between two
 /// samples mixes them, which at this rate stays within a hair of the live pose. Things that need real
-/// bones (the hero, a ragdoll) keep their <see cref="ModelPoser"/>.
+/// bones (a controlled character, a ragdoll) keep their <see cref="ModelPoser"/>.
 /// Tables are made once per blueprint and found again by <see cref="Id"/> (what a stream instance carries).
 /// </summary>
 public sealed class PoseTable
