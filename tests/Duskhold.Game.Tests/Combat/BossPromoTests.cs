@@ -4,6 +4,7 @@ using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
 using Duskhold.Game.Tests.Economy;
 using Duskhold.Game.Tests.Mission;
+using Duskhold.Game.Tests.Tools;
 using Duskhold.Platform;
 using Duskhold.Platform.Animation;
 using Duskhold.Platform.Hosting;
@@ -40,9 +41,9 @@ public sealed class BossPromoTests : IDisposable
             var figure = new GameObject("Brinel");
             animator = figure.AddComponent<Animator>();
             animator.Controller = Figure;
-            fxA = Inactive("PortalA");
-            fxB = Inactive("PortalB");
-            fireball = Inactive("Fireball").Transform;
+            fxA = SceneUtilityTests.Inactive("PortalA");
+            fxB = SceneUtilityTests.Inactive("PortalB");
+            fireball = SceneUtilityTests.Inactive("Fireball").Transform;
             fireball.SetParent(figure.Transform);
             fireball.LocalPosition = new Vector3(0f, 2f, 0f);
             promo = figure.AddComponent<Brinel_BossPromo>();
@@ -62,18 +63,11 @@ public sealed class BossPromoTests : IDisposable
             towerPiece.IsKinematic = true;
             towerPiece.Transform.SetParent(tower.Transform, worldPositionStays: false);
             tower.Bodies = [towerPiece];
-            ruins = Inactive("Ruins");
+            ruins = SceneUtilityTests.Inactive("Ruins");
             tower.EnableOnDestroyed = [ruins];
             promo.FireballTarget = tower;
         });
         world.Step();
-    }
-
-    private static GameObject Inactive(string name)
-    {
-        var go = new GameObject(name);
-        go.SetActive(false);
-        return go;
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Game.Combat;
 using Duskhold.Game.Tools;
 using Duskhold.Platform;
 using Duskhold.Platform.Hosting;
@@ -33,7 +34,8 @@ public sealed class SceneUtilityTests : IDisposable
         return builder.ToMesh("Box");
     }
 
-    private static GameObject Inactive(string name)
+    /// <summary>A scene object created switched off.</summary>
+    internal static GameObject Inactive(string name)
     {
         var go = new GameObject(name);
         go.SetActive(false);
@@ -431,5 +433,26 @@ public sealed class SceneUtilityTests : IDisposable
         world.Step();
 
         Assert.Equal(["OnEnable", "OnDisable", "OnEnable", "OnDisable", "OnDestroy"], errors);
+    }
+    [Fact]
+    public void A_camera_view_of_no_reach_is_five_coincident_points_that_hold_nothing()
+    {
+        MeshFromCameraView view = null!;
+        world.BuildScene(() =>
+        {
+            var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+            cam.AddComponent<Camera>();
+            cam.Transform.SetPositionAndRotation(new Vector3(0f, 20f, 0f), Quat.Euler(90f, 0f, 0f));
+            var volume = new GameObject("CameraView");
+            volume.Transform.SetParent(cam.Transform, worldPositionStays: false);
+            volume.AddComponent<CameraViewTrigger>();
+            view = volume.AddComponent<MeshFromCameraView>();
+            view.extents = 0f;
+        });
+        world.Step();
+
+        Assert.All(view.ViewMesh!.Vertices, v => Assert.True(v.Length() < 1e-4f));
+        Assert.Null(CameraViewTrigger.Containing(new Vector3(0f, 19f, 0f)));
+        Assert.Null(CameraViewTrigger.Containing(Vector3.Zero));
     }
 }
