@@ -81,8 +81,8 @@ public static class RenderShowcase
     }
 
     /// <summary>Faceted grass rising a little beyond the clearing, a dirt ring round the tower, a plaza under it and a road south.</summary>
-    private static Mesh Ground(Random random) => new MeadowGround(random)
-        .Grass(60f, 2.5f, p =>
+    private static Mesh Ground(Random random) => new FacetedGround(random)
+        .Field(60f, 2.5f, p =>
         {
             var d = Vector3.Distance(p, TowerCenter);
             return d < 22f ? 0f : 0.6f * MathX.Clamp01((d - 22f) / 15f);
