@@ -23,6 +23,15 @@ public sealed class MapPropTests
         { "Boulder", 2f, 1.4f, 1.8f, 300 },
         { "StonePile", 1.8f, 1f, 1.8f, 300 },
         { "Cart", 1.0f, 1.1f, 2.1f, 300 },
+        { "Reeds", 1.0f, 1.5f, 1.0f, 300 },
+        { "DeadTree", 2.6f, 3.6f, 1.6f, 300 },
+        { "SwampLog", 2.45f, 0.9f, 0.8f, 300 },
+        { "Lily", 1.5f, 0.1f, 1.6f, 300 },
+        { "TreeSnowPine", 2.9f, 3.9f, 2.9f, 300 },
+        { "TreeSnowPine2", 2.9f, 4.4f, 2.9f, 300 },
+        { "SnowRock", 1.9f, 1.0f, 1.5f, 300 },
+        { "IceShard", 1.3f, 1.75f, 1.1f, 300 },
+        { "Snowdrift", 2.4f, 0.55f, 1.6f, 300 },
     };
 
     [Theory]
@@ -50,5 +59,8 @@ public sealed class MapPropTests
     [Theory]
     [InlineData("TreeFir")]
     [InlineData("TreeFir2")]
+    [InlineData("DeadTree")]
+    [InlineData("TreeSnowPine")]
+    [InlineData("TreeSnowPine2")]
     public void Trees_sway_by_themselves(string name) => Assert.Equal("Sway", ModelLibrary.Get(name).DefaultClip);
 }

@@ -13,7 +13,10 @@ internal static partial class MapProps
     /// <summary>Every map's props with the name of the map they dress, for the model library and the prop showcase.</summary>
     public static IEnumerable<(string Map, string Name, Func<ModelBlueprint> Make)> Models(Material m, IReadOnlyList<PoseClip> clips)
     {
-        foreach (var (map, props) in new[] { ("Pine Forest", Forest(m, clips)), ("Quarry", Quarry(m, clips)) })
+        foreach (var (map, props) in new[]
+                 {
+                     ("Pine Forest", Forest(m, clips)), ("Quarry", Quarry(m, clips)), ("Marsh", Marsh(m, clips)), ("Snowfield", Snowfield(m, clips)),
+                 })
         foreach (var (name, make) in props)
             yield return (map, name, make);
     }
