@@ -32,6 +32,18 @@ public sealed class MapPropTests
         { "SnowRock", 1.9f, 1.0f, 1.5f, 300 },
         { "IceShard", 1.3f, 1.75f, 1.1f, 300 },
         { "Snowdrift", 2.4f, 0.55f, 1.6f, 300 },
+        { "RuinWall", 4f, 1.95f, 1.45f, 300 },
+        { "RuinCorner", 2.6f, 1.9f, 2.6f, 300 },
+        { "HouseBurnt", 5f, 3.5f, 5f, 600 },
+        { "Well", 1.8f, 2.3f, 1.6f, 300 },
+        { "Barrel", 0.66f, 0.84f, 0.66f, 300 },
+        { "Cactus", 1.5f, 2.5f, 0.6f, 300 },
+        { "Cactus2", 1.2f, 1.4f, 0.6f, 300 },
+        { "Mesa", 6f, 5f, 4.8f, 600 },
+        { "DryBush", 1.1f, 0.75f, 1.1f, 300 },
+        { "Bones", 1.7f, 0.5f, 0.85f, 300 },
+        { "Windmill", 5.8f, 7.6f, 3.6f, 600 },
+        { "Haystack", 2.1f, 1.8f, 2.1f, 300 },
     };
 
     [Theory]

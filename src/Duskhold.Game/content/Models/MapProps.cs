@@ -16,6 +16,7 @@ internal static partial class MapProps
         foreach (var (map, props) in new[]
                  {
                      ("Pine Forest", Forest(m, clips)), ("Quarry", Quarry(m, clips)), ("Marsh", Marsh(m, clips)), ("Snowfield", Snowfield(m, clips)),
+                     ("Ruined Village", Village(m, clips)), ("Dusty Canyon", Canyon(m, clips)), ("Meadow", Meadow(m, clips)),
                  })
         foreach (var (name, make) in props)
             yield return (map, name, make);

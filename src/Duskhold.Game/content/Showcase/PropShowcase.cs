@@ -16,7 +16,7 @@ public static class PropShowcase
 {
     public const string SceneName = "PropShowcase";
 
-    private const float RowSpacing = 9f;
+    private const float RowSpacing = 14f;
     private const float Gap = 1.2f;
 
     private static readonly string[] Yardsticks = ["Hero", "TreePine", "Rock"];
