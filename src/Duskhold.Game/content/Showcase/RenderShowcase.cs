@@ -36,7 +36,7 @@ public static class RenderShowcase
 
     private static readonly string[] Gallery =
     [
-        "Log", "Stone", "Coin", "GemBlue", "GemGreen", "GemPurple", "PickupMagnet", "PickupFreezer",
+        "WoodLog", "Stone", "Coin", "GemBlue", "GemGreen", "GemPurple", "PickupMagnet", "PickupFreezer",
         "PickupHeal", "PickupLuck", "PickupDestroyer", "PickupChest", "Bullet", "Rocket", "Fireball", "MortarShell",
     ];
 
@@ -67,7 +67,7 @@ public static class RenderShowcase
         hero.AddComponent<ShowcaseChopper>().chips = chips;
 
         lighting.fire = Campfire.Build(new Vector3(4.2f, 0, -3.4f));
-        for (var i = 0; i < 3; i++) Place("Log", new Vector3(5.6f + i * 0.25f, 0, -2.4f + i * 0.45f), 20f + i * 50f);
+        for (var i = 0; i < 3; i++) Place("WoodLog", new Vector3(5.6f + i * 0.25f, 0, -2.4f + i * 0.45f), 20f + i * 50f);
 
         PlaceWorkshops();
         PlaceMarks();
