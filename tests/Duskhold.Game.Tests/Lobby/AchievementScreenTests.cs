@@ -55,7 +55,7 @@ public sealed class AchievementScreenTests : IDisposable
         Assert.Equal(["claim Outskirts.survive", "claim Outskirts.complete"], lobby.Traced("claim"));
         // After the last claim the conveyor brings the next achievement to earn, dark.
         Assert.True(Screen.cell1!.IsDark);
-        Assert.Equal(("Thin the Herd", "Level2"), (lobby.Text("AchievementName"), lobby.Text("LevelNum")));
+        Assert.Equal(("Hunter of Pinewood Edge", "Level2"), (lobby.Text("AchievementName"), lobby.Text("LevelNum")));
         Assert.False(Screen.claimBtn.ActiveSelf);
     }
 
@@ -133,6 +133,7 @@ public sealed class AchievementScreenTests : IDisposable
         Assert.Equal(AchievementListBox.EntryState.Claimed, AchievementListBox.Describe(0).State);
         Assert.Equal(AchievementListBox.EntryState.Pending, AchievementListBox.Describe(1).State);
         Assert.Equal(AchievementListBox.EntryState.Open, AchievementListBox.Describe(3).State);
-        Assert.Equal(("Level21\nLocked", AchievementListBox.EntryState.Locked), AchievementListBox.Describe(62));
+        Assert.Equal(("Level21\nChest Seeker", AchievementListBox.EntryState.Open), AchievementListBox.Describe(62));
+        Assert.Equal(("Level22\nLocked", AchievementListBox.EntryState.Locked), AchievementListBox.Describe(63));
     }
 }

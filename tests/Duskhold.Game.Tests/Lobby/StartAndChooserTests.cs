@@ -47,10 +47,11 @@ public sealed class StartAndChooserTests : IDisposable
         lobby.Open(nameof(UI_GarageCanvas));
         lobby.Manager.GoBack();
 
-        Assert.StartsWith("Level 3", lobby.Text("LevelName"));
+        Assert.StartsWith("Level 21", lobby.Text("LevelName"));
         lobby.Click("StartButton");
-        lobby.Flow.WaitForScene("Level_03");
-        Assert.Equal(0, lobby.Data.currentRotation);
+        lobby.Flow.WaitForScene("Level_21");
+        // Each run of three levels is one rotation: the last level is in the seventh.
+        Assert.Equal(6, lobby.Data.currentRotation);
     }
 
     [Fact]
@@ -61,14 +62,14 @@ public sealed class StartAndChooserTests : IDisposable
         lobby.World.Step(20);
 
         Assert.Equal(1, Chooser.selectedMission!.missionNum);
-        Assert.Equal(("Level 2", "Old Mill"), (lobby.Text("LevelNum"), lobby.Text("ChosenName")));
+        Assert.Equal(("Level 2", "Pinewood Edge"), (lobby.Text("LevelNum"), lobby.Text("ChosenName")));
         lobby.Click("ChooseButton");
 
         Assert.Equal(1, lobby.Data.lastSelectedLevel);
         Assert.False(Chooser.GameObject.ActiveSelf);
         // The boxes are recycled as the list turns; the start window keeps its own copy.
         Chooser.scrollingList!.SelectContentID(0, animate: false);
-        Assert.Equal(("Level 2\nOld Mill", 1), (lobby.Text("LevelName"), lobby.Manager.GetUIState<UI_StartWindow>().selectedLevel));
+        Assert.Equal(("Level 2\nPinewood Edge", 1), (lobby.Text("LevelName"), lobby.Manager.GetUIState<UI_StartWindow>().selectedLevel));
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public static class NightPlans
             for (var i = 1; i < nights.Count; i++)
                 if (nights[i].Total < nights[i - 1].Total)
                     problems.Add(File, $"{level}.nights[{i}]", "", $"brings {nights[i].Total} enemies, fewer than the night before ({nights[i - 1].Total})");
-        foreach (var tuning in new[] { Levels.LevelTuning.Level01, Levels.LevelTuning.Level02, Levels.LevelTuning.Level03 })
+        foreach (var tuning in Levels.LevelTuning.Load(new ContentProblems()))
             if (!plans.ContainsKey(tuning.SceneName)) problems.Add(File, tuning.SceneName, "", "the level has no night groups");
     }
 }

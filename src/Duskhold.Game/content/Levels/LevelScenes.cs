@@ -15,8 +15,7 @@ using Duskhold.Platform.Rendering;
 namespace Duskhold.Game.Content.Levels;
 
 /// <summary>
-/// The level scenes. "Level_01", "Level_02" and "Level_03" share the first map and differ in their
-/// day/night tuning until each level gets a map of its own.
+/// The level scenes "Level_01" to "Level_21": each plays its level's tuning on the map the tuning names.
 /// </summary>
 public static class LevelScenes
 {
@@ -36,8 +35,9 @@ public static class LevelScenes
     {
         ProductLayers();
         var products = DayProducts.Templates();
-        var map = LevelMap.Build(tuning.Map, DayResources.Load(products), ZonePlaces(tuning.SceneName));
-        foreach (var zone in BuildZones.Build(tuning.SceneName, products))
+        var plan = Maps.MapTable.Find(tuning.Map);
+        var map = LevelMap.Build(plan, DayResources.Load(products));
+        foreach (var zone in BuildZones.Build(tuning.SceneName, products, plan.Places))
         {
             var switcher = zone.GameObject.AddComponent<PointWhileUnfinished>();
             switcher.zone = zone;
@@ -60,7 +60,7 @@ public static class LevelScenes
         mission.AddComponent<StatisticsListener>();
         var chestScreen = Leveling.MissionLeveling.Build(mission, hero.GetComponent<LevelingCharacter>()!);
         mission.AddComponent<Duskhold.Game.Analytics.AnalyticsFPSCounter>();
-        MissionLighting.Build(mission, map.Lights.Sun, map.Campfire, map.Lights.Effects);
+        MissionLighting.Build(mission, plan.Mood, map.Lights.Sun, map.Campfire, map.Lights.Effects);
         var manager = mission.AddComponent<LevelManager>();
         manager.player = hero;
         manager.terrainLayerMask = LayerMask.Of(GameLayers.Ground);
@@ -89,13 +89,6 @@ public static class LevelScenes
         BuildDoor(hud.PlayerLogic);
         var boss = BossArena.Build(manager, tuning.Boss, hud.PlayerLogic.Transform.Parent!);
         LevelWaves.Build(tuning, boss);
-    }
-
-    /// <summary>Where the level's build zones stand, so the map's paths lead there.</summary>
-    private static IReadOnlyList<Vector3> ZonePlaces(string level)
-    {
-        var zones = DayData.Zones(new ContentProblems(), DayData.Products(new ContentProblems()));
-        return zones.TryGetValue(level, out var plans) ? plans.Select(static p => new Vector3(p.Place.X, 0f, p.Place.Y)).ToList() : [];
     }
 
     /// <summary>The volume of what the camera sees, riding on the camera: spawners bring back enemies that left it.</summary>

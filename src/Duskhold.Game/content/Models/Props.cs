@@ -224,7 +224,7 @@ internal static class Props
 
     // ---- products, gems, pick-ups, projectiles -------------------------------------------------
 
-    public static ModelBlueprint Log(Material m, IReadOnlyList<PoseClip> clips) => Simple("Log", Make("Log", b =>
+    public static ModelBlueprint Log(Material m, IReadOnlyList<PoseClip> clips) => Simple("WoodLog", Make("WoodLog", b =>
         b.With(MeshBuilder.Place(new Vector3(-0.35f, 0.15f, 0), new Vector3(0, 0, -90f)), x => x.Cylinder(Vector3.Zero, 0.15f, 0.15f, 0.7f, 6, Palette.Bark, Palette.WoodLight))), m, clips);
 
     public static ModelBlueprint StoneBlock(Material m, IReadOnlyList<PoseClip> clips) => Simple("Stone", Make("Stone", b =>

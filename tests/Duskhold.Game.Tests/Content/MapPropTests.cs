@@ -1,0 +1,78 @@
+using System.Numerics;
+using Duskhold.Game.Content;
+using Duskhold.Platform;
+using Duskhold.Platform.Hosting;
+using Duskhold.Platform.Rendering;
+using Duskhold.Platform.Rendering.Models;
+
+namespace Duskhold.Game.Tests.Content;
+
+public sealed class MapPropTests
+{
+    static MapPropTests() => GameContent.Register();
+
+    /// <summary>Each map prop with the size it is meant to have (x wide, y high, z deep) and its triangle budget.</summary>
+    public static TheoryData<string, float, float, float, int> Props() => new()
+    {
+        { "TreeFir", 2.3f, 4.8f, 2.3f, 300 },
+        { "TreeFir2", 2.3f, 5.3f, 2.3f, 300 },
+        { "Stump", 1.1f, 0.55f, 1.1f, 300 },
+        { "Log", 2.3f, 0.9f, 0.7f, 300 },
+        { "Mushroom", 0.85f, 0.65f, 0.65f, 300 },
+        { "CliffWall", 4f, 3f, 1.5f, 300 },
+        { "Boulder", 2f, 1.4f, 1.8f, 300 },
+        { "StonePile", 1.8f, 1f, 1.8f, 300 },
+        { "Cart", 1.0f, 1.1f, 2.1f, 300 },
+        { "Reeds", 1.0f, 1.5f, 1.0f, 300 },
+        { "DeadTree", 2.6f, 3.6f, 1.6f, 300 },
+        { "SwampLog", 2.45f, 0.9f, 0.8f, 300 },
+        { "Lily", 1.5f, 0.1f, 1.6f, 300 },
+        { "TreeSnowPine", 2.9f, 3.9f, 2.9f, 300 },
+        { "TreeSnowPine2", 2.9f, 4.4f, 2.9f, 300 },
+        { "SnowRock", 1.9f, 1.0f, 1.5f, 300 },
+        { "IceShard", 1.3f, 1.75f, 1.1f, 300 },
+        { "Snowdrift", 2.4f, 0.55f, 1.6f, 300 },
+        { "RuinWall", 4f, 1.95f, 1.45f, 300 },
+        { "RuinCorner", 2.6f, 1.9f, 2.6f, 300 },
+        { "HouseBurnt", 5f, 3.5f, 5f, 600 },
+        { "Well", 1.8f, 2.3f, 1.6f, 300 },
+        { "Barrel", 0.66f, 0.84f, 0.66f, 300 },
+        { "Cactus", 1.5f, 2.5f, 0.6f, 300 },
+        { "Cactus2", 1.2f, 1.4f, 0.6f, 300 },
+        { "Mesa", 6f, 5f, 4.8f, 600 },
+        { "DryBush", 1.1f, 0.75f, 1.1f, 300 },
+        { "Bones", 1.7f, 0.5f, 0.85f, 300 },
+        { "Windmill", 5.8f, 7.6f, 3.6f, 600 },
+        { "Haystack", 2.1f, 1.8f, 2.1f, 300 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Props))]
+    public void A_map_prop_stands_on_the_ground_at_the_middle_of_its_stated_size_within_its_triangle_budget(string name, float width, float height, float depth, int triangles)
+    {
+        using var world = new TestWorld();
+        GameObject? model = null;
+        world.BuildScene(() => model = ModelLibrary.Build(name));
+        var renderers = model!.GetComponentsInChildren<MeshRenderer>();
+        var min = renderers.Select(static r => r.WorldBounds.Min).Aggregate(Vector3.Min);
+        var max = renderers.Select(static r => r.WorldBounds.Max).Aggregate(Vector3.Max);
+        var size = max - min;
+        var stated = new Vector3(width, height, depth);
+
+        // Within its size, and not so far under it that the layouts would place it at the wrong scale.
+        Assert.True(Vector3.Min(size, stated * 1.05f) == size, $"{name} measures {size}, more than {stated}");
+        Assert.True(Vector3.Max(size, stated * 0.6f) == size, $"{name} measures {size}, far less than {stated}");
+        Assert.InRange(min.Y, -0.35f, 0.05f);
+        var middle = (min + max) * 0.5f;
+        Assert.True(MathF.Abs(middle.X) <= width * 0.1f && MathF.Abs(middle.Z) <= depth * 0.1f, $"{name}'s footprint is centred on {middle}, not the origin");
+        Assert.InRange(renderers.Sum(static r => r.Mesh!.Triangles.Length / 3), 1, triangles);
+    }
+
+    [Theory]
+    [InlineData("TreeFir")]
+    [InlineData("TreeFir2")]
+    [InlineData("DeadTree")]
+    [InlineData("TreeSnowPine")]
+    [InlineData("TreeSnowPine2")]
+    public void Trees_sway_by_themselves(string name) => Assert.Equal("Sway", ModelLibrary.Get(name).DefaultClip);
+}
