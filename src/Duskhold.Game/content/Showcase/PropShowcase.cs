@@ -9,7 +9,7 @@ namespace Duskhold.Game.Content.Showcase;
 
 /// <summary>
 /// The maps' props in rows, one row per map, each row opened by the hero, a meadow pine and a rock so
-/// sizes can be judged against what the player knows. DUSKHOLD_SHOWCASE_ROW=N frames row N (0 the first)
+/// sizes can be judged against what the player knows. DUSKHOLD_SHOWCASE_ROW=N shows only row N (0 the first),
 /// close up; otherwise the camera looks over all rows. N toggles day and night, as in the render showcase.
 /// </summary>
 public static class PropShowcase
@@ -39,13 +39,13 @@ public static class PropShowcase
         });
 
         var rows = MapProps.Models(ModelLibrary.Standard, []).GroupBy(static p => p.Map, static p => p.Name).ToList();
-        var widths = new List<float>();
-        for (var row = 0; row < rows.Count; row++)
-            widths.Add(PlaceRow(Yardsticks.Concat(rows[row]), RowZ(row, rows.Count)));
         if (int.TryParse(Environment.GetEnvironmentVariable("DUSKHOLD_SHOWCASE_ROW"), out var n) && n >= 0 && n < rows.Count)
-            PlaceCamera(new Vector3(0f, 0f, RowZ(n, rows.Count)), 35f, widths[n]);
-        else
-            PlaceCamera(Vector3.Zero, 55f, rows.Count * RowSpacing * 1.5f);
+        {
+            PlaceCamera(35f, PlaceRow(Yardsticks.Concat(rows[n]), 0f));
+            return;
+        }
+        for (var row = 0; row < rows.Count; row++) PlaceRow(Yardsticks.Concat(rows[row]), RowZ(row, rows.Count));
+        PlaceCamera(55f, rows.Count * RowSpacing);
     }
 
     private static float RowZ(int row, int rows) => (rows / 2 - row) * RowSpacing;
@@ -78,8 +78,8 @@ public static class PropShowcase
         return MathF.Max(max.X - min.X, 0.5f);
     }
 
-    /// <summary>A camera pitched down by <paramref name="pitch"/> far enough back to see <paramref name="width"/> across.</summary>
-    private static void PlaceCamera(Vector3 focus, float pitch, float width)
+    /// <summary>A camera pitched down by <paramref name="pitch"/> onto the middle, far enough back to see <paramref name="width"/> across.</summary>
+    private static void PlaceCamera(float pitch, float width)
     {
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
@@ -90,7 +90,7 @@ public static class PropShowcase
         view.ConfigureTopDown(pitch, width * 0.85f);
         view.FieldOfView = 42f;
         var target = new GameObject("Camera focus");
-        target.Transform.Position = focus;
+        target.Transform.Position = new Vector3(0f, 1f, 0f);
         view.SetFollowTarget(target.Transform);
     }
 
