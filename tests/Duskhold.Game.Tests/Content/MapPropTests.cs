@@ -1,5 +1,7 @@
 using System.Numerics;
 using Duskhold.Game.Content;
+using Duskhold.Game.Content.Models;
+using Duskhold.Game.Content.Showcase;
 using Duskhold.Platform;
 using Duskhold.Platform.Hosting;
 using Duskhold.Platform.Rendering;
@@ -93,5 +95,34 @@ public sealed class MapPropTests
         Assert.Equal(45f, Quat.ToEuler(sails.LocalRotation).Z, 0.5f);
         Assert.True(Vector3.Distance(before.Center, renderer.WorldBounds.Center) < 0.05f, "the sails swing about a point off their hub");
         Assert.True(before.Min.Y > 0.5f, "the sails reach the ground");
+    }
+
+    private static string[] MapPropNames() => MapProps.Models(ModelLibrary.Standard, []).Select(static p => p.Name).ToArray();
+
+    [Fact]
+    public void Every_map_prop_is_in_the_library_and_has_a_stated_size_for_each_of_the_seven_maps()
+    {
+        var names = MapPropNames();
+        Assert.Equal(names.Order(), Props().Select(static row => (string)row[0]).Order());
+        Assert.All(names, static n => Assert.True(ModelLibrary.Contains(n), $"{n} is not registered"));
+        Assert.Equal(7, MapProps.Models(ModelLibrary.Standard, []).Select(static p => p.Map).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_prop_showcase_sets_out_every_map_prop_once_side_by_side_without_overlaps()
+    {
+        using var world = new TestWorld();
+        world.LoadScene(PropShowcase.SceneName);
+        world.Step();
+        var names = MapPropNames().ToHashSet();
+        var shown = GameObject.FindObjectsOfType<ModelRig>().Select(static r => r.GameObject).Where(g => names.Contains(g.Name)).ToList();
+
+        Assert.Equal(names.Order(), shown.Select(static g => g.Name).Order());
+        foreach (var row in shown.GroupBy(static g => g.Transform.Position.Z))
+        {
+            var spans = row.Select(static g => g.GetComponentsInChildren<MeshRenderer>().Select(static r => r.WorldBounds))
+                .Select(static b => (Min: b.Min(static x => x.Min.X), Max: b.Max(static x => x.Max.X))).OrderBy(static s => s.Min).ToList();
+            for (var i = 1; i < spans.Count; i++) Assert.True(spans[i].Min > spans[i - 1].Max, $"two props overlap in the row at z {row.Key}");
+        }
     }
 }

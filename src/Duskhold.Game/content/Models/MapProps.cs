@@ -22,12 +22,7 @@ internal static partial class MapProps
             yield return (map, name, make);
     }
 
-    private static Mesh Make(string name, Action<MeshBuilder> build)
-    {
-        var b = new MeshBuilder();
-        build(b);
-        return b.ToMesh(name);
-    }
+    private static Mesh Make(string name, Action<MeshBuilder> build) => Props.Make(name, build);
 
     /// <summary>A model whose only node is "Body", so the shared prop clips (sway, shake) move all of it.</summary>
     private static ModelBlueprint Simple(string name, Action<MeshBuilder> build, Material m, IReadOnlyList<PoseClip> clips, float blob = 0f)

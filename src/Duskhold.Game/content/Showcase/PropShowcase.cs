@@ -31,12 +31,10 @@ public static class PropShowcase
         lighting.night = RenderShowcase.Night;
         lighting.sun = lights.Sun;
         lighting.effects = lights.Effects;
-        new GameObject("Ground").AddComponent<MeshRenderer>().Also(r =>
-        {
-            r.Mesh = new MeadowGround(new Random(5)).Grass(60f, 2.5f, static _ => 0f).ToMesh("PropShowcaseGround");
-            r.SharedMaterial = ModelLibrary.Standard;
-            r.CastShadows = false;
-        });
+        var ground = new GameObject("Ground").AddComponent<MeshRenderer>();
+        ground.Mesh = new MeadowGround(new Random(5)).Grass(60f, 2.5f, static _ => 0f).ToMesh("PropShowcaseGround");
+        ground.SharedMaterial = ModelLibrary.Standard;
+        ground.CastShadows = false;
 
         var rows = MapProps.Models(ModelLibrary.Standard, []).GroupBy(static p => p.Map, static p => p.Name).ToList();
         if (int.TryParse(Environment.GetEnvironmentVariable("DUSKHOLD_SHOWCASE_ROW"), out var n) && n >= 0 && n < rows.Count)
@@ -92,11 +90,5 @@ public static class PropShowcase
         var target = new GameObject("Camera focus");
         target.Transform.Position = new Vector3(0f, 1f, 0f);
         view.SetFollowTarget(target.Transform);
-    }
-
-    private static T Also<T>(this T value, Action<T> change)
-    {
-        change(value);
-        return value;
     }
 }
