@@ -51,12 +51,14 @@ public static class PropShowcase
     /// <summary>Sets the models out left to right along one row, each by its own width; answers the row's width.</summary>
     private static float PlaceRow(IEnumerable<string> names, float z)
     {
+        var turn = Quat.Euler(0f, 200f, 0f);
         var placed = new List<(GameObject Model, float Width)>();
         foreach (var name in names)
         {
             var model = ModelLibrary.Build(name);
-            model.Transform.Rotation = Quat.Euler(0f, 200f, 0f);
-            placed.Add((model, Footprint(model)));
+            model.Transform.Rotation = turn;
+            var width = ModelLibrary.Get(name).RestBounds.Transformed(Matrix4x4.CreateFromQuaternion(turn)).Size.X;
+            placed.Add((model, MathF.Max(width, 0.5f)));
         }
         var total = placed.Sum(static p => p.Width) + Gap * (placed.Count - 1);
         var x = -total * 0.5f;
@@ -66,14 +68,6 @@ public static class PropShowcase
             x += width + Gap;
         }
         return total;
-    }
-
-    private static float Footprint(GameObject model)
-    {
-        var bounds = model.GetComponentsInChildren<MeshRenderer>().Select(static r => r.WorldBounds).ToList();
-        var min = bounds.Aggregate(new Vector3(float.MaxValue), static (m, b) => Vector3.Min(m, b.Min));
-        var max = bounds.Aggregate(new Vector3(float.MinValue), static (m, b) => Vector3.Max(m, b.Max));
-        return MathF.Max(max.X - min.X, 0.5f);
     }
 
     /// <summary>A camera pitched down by <paramref name="pitch"/> onto the middle, far enough back to see <paramref name="width"/> across.</summary>
