@@ -74,9 +74,9 @@ internal static partial class MapProps
         {
             var a = MathF.Tau * i / 9f + r.NextSingle() * 0.5f;
             var tip = Around(a, 0.42f + r.NextSingle() * 0.15f, 0.6f + r.NextSingle() * 0.3f);
-            Rod(b, Around(a, 0.05f), tip, 0.05f, 0.02f, 4, i % 2 == 0 ? Palette.DryTwig : Palette.WoodDark);
+            Rod(b, Around(a, 0.05f), tip, 0.05f, 0f, 4, i % 2 == 0 ? Palette.DryTwig : Palette.WoodDark);
             var fork = Vector3.Lerp(Around(a, 0.05f), tip, 0.55f);
-            Rod(b, fork, fork + Around(a + 0.7f, 0.22f, 0.2f), 0.03f, 0.01f, 3, Palette.DryTwig);
+            Rod(b, fork, fork + Around(a + 0.7f, 0.22f, 0.2f), 0.03f, 0f, 3, Palette.DryTwig);
         }
     }
 
@@ -96,12 +96,17 @@ internal static partial class MapProps
             Rod(b, bend, bend + new Vector3(-0.08f, 0.16f, side * 0.06f), 0.03f, 0f, 4, Palette.Bone);
         }
         Rod(b, new Vector3(-0.35f, 0.08f, 0), new Vector3(0.75f, 0.06f, 0.05f), 0.035f, 0.03f, 4, Palette.Bone);
+        // Ribs arch up from the spine and come down into the sand on either side.
         for (var i = 0; i < 4; i++)
         {
             var x = -0.1f + i * 0.22f;
-            var top = new Vector3(x, 0.3f - i * 0.03f, 0);
+            var spread = 0.26f - i * 0.03f;
             foreach (var side in new[] { -1f, 1f })
-                Rod(b, top, new Vector3(x + 0.05f, -0.02f, side * (0.26f - i * 0.02f)), 0.025f, 0.02f, 3, Palette.Bone);
+            {
+                var shoulder = new Vector3(x, 0.3f - i * 0.03f, side * spread * 0.6f);
+                Rod(b, new Vector3(x, 0.08f, 0), shoulder, 0.025f, 0.022f, 3, Palette.Bone);
+                Rod(b, shoulder, new Vector3(x + 0.05f, -0.02f, side * spread), 0.022f, 0f, 3, Palette.Bone);
+            }
         }
     }
 }

@@ -76,7 +76,7 @@ internal static partial class MapProps
     private static void Lily(MeshBuilder b)
     {
         foreach (var (x, z, radius) in new[] { (0f, 0f, 0.34f), (0.5f, 0.3f, 0.25f), (-0.45f, 0.35f, 0.22f), (0.15f, -0.48f, 0.27f), (-0.4f, -0.3f, 0.18f) })
-            b.Cylinder(new Vector3(x, 0f, z), radius, radius, 0.02f, 8, Palette.LilyPad, Palette.LilyPad.Scaled(1.1f), twistDegrees: x * 90f);
+            b.Cylinder(new Vector3(x, 0f, z), radius, radius, 0.02f, 8, Palette.LilyPad, Palette.LilyPad.Scaled(1.1f), twistDegrees: x * 90f, bottomCap: false);
         b.Cylinder(new Vector3(0.05f, 0.02f, 0.02f), 0.11f, 0.06f, 0.05f, 5, Palette.LilyFlower);
         b.Cylinder(new Vector3(0.05f, 0.02f, 0.02f), 0.05f, 0.02f, 0.07f, 5, Palette.FireHot, twistDegrees: 36f);
     }

@@ -9,8 +9,8 @@ namespace Duskhold.Game.Content.Showcase;
 
 /// <summary>
 /// The maps' props in rows, one row per map, each row opened by the hero, a meadow pine and a rock so
-/// sizes can be judged against what the player knows. DUSKHOLD_SHOWCASE_ROW=N shows only row N (0 the first),
-/// close up; otherwise the camera looks over all rows. N toggles day and night, as in the render showcase.
+/// sizes can be judged against what the player knows. DUSKHOLD_SHOWCASE_ROW=N shows only row N (0 the first)
+/// close up, DUSKHOLD_SHOWCASE_ROW=NAME only that model beside the hero; otherwise the camera looks over all rows. N toggles day and night, as in the render showcase.
 /// </summary>
 public static class PropShowcase
 {
@@ -37,9 +37,15 @@ public static class PropShowcase
         ground.CastShadows = false;
 
         var rows = MapProps.Models(ModelLibrary.Standard, []).GroupBy(static p => p.Map, static p => p.Name).ToList();
-        if (int.TryParse(Environment.GetEnvironmentVariable("DUSKHOLD_SHOWCASE_ROW"), out var n) && n >= 0 && n < rows.Count)
+        var wanted = Environment.GetEnvironmentVariable("DUSKHOLD_SHOWCASE_ROW") ?? "";
+        if (int.TryParse(wanted, out var n) && n >= 0 && n < rows.Count)
         {
             PlaceCamera(35f, PlaceRow(Yardsticks.Concat(rows[n]), 0f));
+            return;
+        }
+        if (ModelLibrary.Contains(wanted))
+        {
+            PlaceCamera(35f, PlaceRow(["Hero", wanted], 0f) + 2f);
             return;
         }
         for (var row = 0; row < rows.Count; row++) PlaceRow(Yardsticks.Concat(rows[row]), RowZ(row, rows.Count));
