@@ -14,7 +14,8 @@ internal static partial class MapProps
     {
         yield return ("RuinWall", () => Simple("RuinWall", RuinWall, m, clips));
         yield return ("RuinCorner", () => Simple("RuinCorner", RuinCorner, m, clips));
-        yield return ("HouseBurnt", () => Simple("HouseBurnt", HouseBurnt, m, clips));
+        yield return ("HouseBurnt", () => new ModelBlueprint("HouseBurnt",
+            new ModelPart("HouseBurnt").Add(new ModelPart("Body", Make("HouseBurnt", HouseBurnt)).Add(Embers())), m) { Clips = clips });
         yield return ("Well", () => Simple("Well", Well, m, clips, 0.9f));
         yield return ("Barrel", () => Simple("Barrel", Barrel, m, clips, 0.35f));
     }
@@ -108,6 +109,13 @@ internal static partial class MapProps
         b.Ball(new Vector3(0.6f, 0.12f, 0.4f), new Vector3(0.6f, 0.12f, 0.5f), 0, Palette.Charred, 0.2f, 72);
         b.Ball(new Vector3(-1.2f, 0.1f, -0.8f), new Vector3(0.4f, 0.1f, 0.35f), 0, Palette.CharredLight, 0.2f, 73);
     }
+
+    /// <summary>Embers still glowing in the burnt house's ashes, so the ruin reads at night.</summary>
+    private static ModelPart Embers() => Glow("HouseBurnt.Embers", EmberGlow, b =>
+    {
+        foreach (var (x, z, size) in new[] { (0.9f, 0.6f, 0.14f), (0.4f, 0.2f, 0.1f), (-1.0f, -0.6f, 0.12f), (1.2f, 1.3f, 0.09f), (-0.4f, 1.0f, 0.1f) })
+            b.With(MeshBuilder.Place(new Vector3(x, 0.12f, z), new Vector3(0, x * 70f, 0)), e => e.Box(Vector3.Zero, new Vector3(size, size * 0.6f, size * 0.8f), Palette.Fire));
+    });
 
     /// <summary>A stone well: water inside a raised rim, two posts, a roller with its rope and bucket, a small roof.</summary>
     private static void Well(MeshBuilder b)

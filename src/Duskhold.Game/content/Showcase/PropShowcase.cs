@@ -45,7 +45,7 @@ public static class PropShowcase
         }
         if (ModelLibrary.Contains(wanted))
         {
-            PlaceCamera(35f, PlaceRow(["Hero", wanted], 0f) + 2f);
+            PlaceCamera(35f, MathF.Max(PlaceRow(["Hero", wanted], 0f) + 2f, ModelLibrary.Get(wanted).RestBounds.Size.Y * 1.6f));
             return;
         }
         for (var row = 0; row < rows.Count; row++) PlaceRow(Yardsticks.Concat(rows[row]), RowZ(row, rows.Count));
