@@ -31,10 +31,12 @@ public static class PropShowcase
         lighting.night = RenderShowcase.Night;
         lighting.sun = lights.Sun;
         lighting.effects = lights.Effects;
-        var ground = new GameObject("Ground").AddComponent<MeshRenderer>();
-        ground.Mesh = new MeadowGround(new Random(5)).Grass(60f, 2.5f, static _ => 0f).ToMesh("PropShowcaseGround");
-        ground.SharedMaterial = ModelLibrary.Standard;
-        ground.CastShadows = false;
+        new GameObject("Ground").AddComponent<MeshRenderer>().Also(r =>
+        {
+            r.Mesh = new MeadowGround(new Random(5)).Grass(60f, 2.5f, static _ => 0f).ToMesh("PropShowcaseGround");
+            r.SharedMaterial = ModelLibrary.Standard;
+            r.CastShadows = false;
+        });
 
         var rows = MapProps.Models(ModelLibrary.Standard, []).GroupBy(static p => p.Map, static p => p.Name).ToList();
         var wanted = Environment.GetEnvironmentVariable("DUSKHOLD_SHOWCASE_ROW") ?? "";
@@ -90,5 +92,11 @@ public static class PropShowcase
         var target = new GameObject("Camera focus");
         target.Transform.Position = new Vector3(0f, 1f, 0f);
         view.SetFollowTarget(target.Transform);
+    }
+
+    private static T Also<T>(this T value, Action<T> change)
+    {
+        change(value);
+        return value;
     }
 }
