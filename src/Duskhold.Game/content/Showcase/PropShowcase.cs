@@ -51,7 +51,7 @@ public static class PropShowcase
             return;
         }
         for (var row = 0; row < rows.Count; row++) PlaceRow(Yardsticks.Concat(rows[row]), RowZ(row, rows.Count));
-        PlaceCamera(55f, rows.Count * RowSpacing);
+        PlaceCamera(65f, rows.Count * RowSpacing * 0.8f);
     }
 
     private static float RowZ(int row, int rows) => (rows / 2 - row) * RowSpacing;
