@@ -1,5 +1,7 @@
 using System.Numerics;
 using Duskhold.Game.Content;
+using Duskhold.Game.Content.Models;
+using Duskhold.Game.Content.Showcase;
 using Duskhold.Platform;
 using Duskhold.Platform.Hosting;
 using Duskhold.Platform.Rendering;
@@ -23,7 +25,7 @@ public sealed class MapPropTests
         { "Boulder", 2f, 1.4f, 1.8f, 300 },
         { "StonePile", 1.8f, 1f, 1.8f, 300 },
         { "Cart", 1.0f, 1.1f, 2.1f, 300 },
-        { "Reeds", 1.0f, 1.5f, 1.0f, 300 },
+        { "Reeds", 1.1f, 1.8f, 1.1f, 300 },
         { "DeadTree", 2.6f, 3.6f, 1.6f, 300 },
         { "SwampLog", 2.45f, 0.9f, 0.8f, 300 },
         { "Lily", 1.5f, 0.1f, 1.6f, 300 },
@@ -40,8 +42,8 @@ public sealed class MapPropTests
         { "Cactus", 1.5f, 2.5f, 0.6f, 300 },
         { "Cactus2", 1.2f, 1.4f, 0.6f, 300 },
         { "Mesa", 6f, 5f, 4.8f, 600 },
-        { "DryBush", 1.1f, 0.75f, 1.1f, 300 },
-        { "Bones", 1.7f, 0.5f, 0.85f, 300 },
+        { "DryBush", 1.4f, 1f, 1.4f, 300 },
+        { "Bones", 2.3f, 0.7f, 1.15f, 300 },
         { "Windmill", 5.8f, 7.6f, 3.6f, 600 },
         { "Haystack", 2.1f, 1.8f, 2.1f, 300 },
     };
@@ -75,4 +77,52 @@ public sealed class MapPropTests
     [InlineData("TreeSnowPine")]
     [InlineData("TreeSnowPine2")]
     public void Trees_sway_by_themselves(string name) => Assert.Equal("Sway", ModelLibrary.Get(name).DefaultClip);
+
+    [Fact]
+    public void The_windmills_sails_turn_about_their_hub_with_nothing_posing_them_back()
+    {
+        using var world = new TestWorld();
+        GameObject? mill = null;
+        world.BuildScene(() => mill = ModelLibrary.Build("Windmill"));
+        var sails = mill!.Transform.FindDeep("Sails")!;
+        var renderer = sails.GetComponent<MeshRenderer>()!;
+        var before = renderer.WorldBounds;
+
+        sails.LocalRotation *= Quat.Euler(0f, 0f, 45f);
+        world.Step(3);
+
+        Assert.Null(mill.GetComponent<ModelPoser>());
+        Assert.Equal(45f, Quat.ToEuler(sails.LocalRotation).Z, 0.5f);
+        Assert.True(Vector3.Distance(before.Center, renderer.WorldBounds.Center) < 0.05f, "the sails swing about a point off their hub");
+        Assert.True(before.Min.Y > 0.5f, "the sails reach the ground");
+    }
+
+    private static string[] MapPropNames() => MapProps.Models(ModelLibrary.Standard, []).Select(static p => p.Name).ToArray();
+
+    [Fact]
+    public void Every_map_prop_is_in_the_library_and_has_a_stated_size_for_each_of_the_seven_maps()
+    {
+        var names = MapPropNames();
+        Assert.Equal(names.Order(), Props().Select(static row => (string)row[0]).Order());
+        Assert.All(names, static n => Assert.True(ModelLibrary.Contains(n), $"{n} is not registered"));
+        Assert.Equal(7, MapProps.Models(ModelLibrary.Standard, []).Select(static p => p.Map).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_prop_showcase_sets_out_every_map_prop_once_side_by_side_without_overlaps()
+    {
+        using var world = new TestWorld();
+        world.LoadScene(PropShowcase.SceneName);
+        world.Step();
+        var names = MapPropNames().ToHashSet();
+        var shown = GameObject.FindObjectsOfType<ModelRig>().Select(static r => r.GameObject).Where(g => names.Contains(g.Name)).ToList();
+
+        Assert.Equal(names.Order(), shown.Select(static g => g.Name).Order());
+        foreach (var row in shown.GroupBy(static g => g.Transform.Position.Z))
+        {
+            var spans = row.Select(static g => g.GetComponentsInChildren<MeshRenderer>().Select(static r => r.WorldBounds))
+                .Select(static b => (Min: b.Min(static x => x.Min.X), Max: b.Max(static x => x.Max.X))).OrderBy(static s => s.Min).ToList();
+            for (var i = 1; i < spans.Count; i++) Assert.True(spans[i].Min > spans[i - 1].Max, $"two props overlap in the row at z {row.Key}");
+        }
+    }
 }

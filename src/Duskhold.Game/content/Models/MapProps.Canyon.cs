@@ -63,7 +63,7 @@ internal static partial class MapProps
             y += height * 0.95f;
         }
         for (var i = 0; i < 5; i++)
-            b.Ball(Around(MathF.Tau * i / 5f + 0.3f, 2.5f, 0.1f) * new Vector3(1f, 1f, 0.75f), new Vector3(0.35f, 0.3f, 0.3f), 0, Palette.RedRockLight, 0.2f, 95 + i);
+            b.Ball(Around(MathF.Tau * i / 5f + 0.3f, 2.75f, 0.1f) * new Vector3(1f, 1f, 0.78f), new Vector3(0.3f, 0.26f, 0.26f), 0, Palette.RedRockLight, 0.15f, 95 + i);
     }
 
     /// <summary>A tangle of dry twigs fanning out from the ground.</summary>
@@ -73,15 +73,17 @@ internal static partial class MapProps
         for (var i = 0; i < 9; i++)
         {
             var a = MathF.Tau * i / 9f + r.NextSingle() * 0.5f;
-            var tip = Around(a, 0.35f + r.NextSingle() * 0.15f, 0.45f + r.NextSingle() * 0.25f);
-            Rod(b, Around(a, 0.05f), tip, 0.03f, 0.012f, 3, i % 2 == 0 ? Palette.DryTwig : Palette.WoodDark);
+            var tip = Around(a, 0.42f + r.NextSingle() * 0.15f, 0.6f + r.NextSingle() * 0.3f);
+            Rod(b, Around(a, 0.05f), tip, 0.05f, 0f, 4, i % 2 == 0 ? Palette.DryTwig : Palette.WoodDark);
             var fork = Vector3.Lerp(Around(a, 0.05f), tip, 0.55f);
-            Rod(b, fork, fork + Around(a + 0.7f, 0.18f, 0.15f), 0.015f, 0.006f, 3, Palette.DryTwig);
+            Rod(b, fork, fork + Around(a + 0.7f, 0.22f, 0.2f), 0.03f, 0f, 3, Palette.DryTwig);
         }
     }
 
     /// <summary>A horned skull and a ribcage along a spine, bleached and half in the sand.</summary>
-    private static void Bones(MeshBuilder b)
+    private static void Bones(MeshBuilder b) => b.With(MeshBuilder.Place(Vector3.Zero, scale: new Vector3(1.4f)), Skeleton);
+
+    private static void Skeleton(MeshBuilder b)
     {
         var skull = new Vector3(-0.55f, 0.14f, 0);
         b.Ball(skull, new Vector3(0.2f, 0.14f, 0.16f), 0, Palette.Bone, 0.1f, 111);
@@ -94,12 +96,17 @@ internal static partial class MapProps
             Rod(b, bend, bend + new Vector3(-0.08f, 0.16f, side * 0.06f), 0.03f, 0f, 4, Palette.Bone);
         }
         Rod(b, new Vector3(-0.35f, 0.08f, 0), new Vector3(0.75f, 0.06f, 0.05f), 0.035f, 0.03f, 4, Palette.Bone);
+        // Ribs arch up from the spine and come down into the sand on either side.
         for (var i = 0; i < 4; i++)
         {
             var x = -0.1f + i * 0.22f;
-            var top = new Vector3(x, 0.3f - i * 0.03f, 0);
+            var spread = 0.26f - i * 0.03f;
             foreach (var side in new[] { -1f, 1f })
-                Rod(b, top, new Vector3(x + 0.05f, -0.02f, side * (0.26f - i * 0.02f)), 0.025f, 0.02f, 3, Palette.Bone);
+            {
+                var shoulder = new Vector3(x, 0.3f - i * 0.03f, side * spread * 0.6f);
+                Rod(b, new Vector3(x, 0.08f, 0), shoulder, 0.025f, 0.022f, 3, Palette.Bone);
+                Rod(b, shoulder, new Vector3(x + 0.05f, -0.02f, side * spread), 0.022f, 0f, 3, Palette.Bone);
+            }
         }
     }
 }

@@ -64,8 +64,8 @@ internal static partial class MapProps
         foreach (var (x, z, height, cap) in new[] { (0f, 0f, 0.46f, 0.25f), (0.3f, 0.18f, 0.3f, 0.17f), (-0.24f, 0.22f, 0.22f, 0.13f) })
         {
             var at = new Vector3(x, 0, z);
-            b.Cylinder(at, cap * 0.32f, cap * 0.26f, height, 5, Palette.MushroomStem);
-            b.Cylinder(at + new Vector3(0, height - 0.02f, 0), cap, cap * 0.35f, cap * 0.6f, 7, Palette.MushroomCap, Palette.MushroomCap);
+            b.Tube(at, cap * 0.32f, cap * 0.26f, height, 4, Palette.MushroomStem);
+            b.Cylinder(at + new Vector3(0, height - 0.02f, 0), cap, cap * 0.35f, cap * 0.6f, 6, Palette.MushroomCap, Palette.MushroomStem);
             // Spots sit on the sloping cap, about halfway up it.
             var spotY = height - 0.02f + cap * 0.52f;
             b.Box(at + new Vector3(cap * 0.45f, spotY, 0), new Vector3(0.04f, 0.03f, 0.04f) * (cap / 0.1f), Palette.MushroomStem);

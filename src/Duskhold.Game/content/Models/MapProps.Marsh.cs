@@ -24,14 +24,14 @@ internal static partial class MapProps
         {
             var a = MathF.Tau * i / 10f + r.NextSingle() * 0.4f;
             var foot = Around(a, 0.08f + r.NextSingle() * 0.12f);
-            var tip = Around(a, 0.25f + r.NextSingle() * 0.15f, 0.9f + r.NextSingle() * 0.5f);
-            Rod(b, foot, tip, 0.035f, 0f, 3, i % 2 == 0 ? Palette.Reed : Palette.ReedDark);
+            var tip = Around(a, 0.3f + r.NextSingle() * 0.15f, 1.1f + r.NextSingle() * 0.6f);
+            Rod(b, foot, tip, 0.05f, 0f, 3, i % 2 == 0 ? Palette.Reed : Palette.ReedDark);
         }
         foreach (var a in new[] { 0.5f, 2.6f, 4.6f })
         {
-            var top = Around(a, 0.2f, 1.25f);
-            Rod(b, Around(a, 0.05f), top, 0.02f, 0.015f, 4, Palette.ReedDark);
-            b.Cylinder(top - new Vector3(0, 0.32f, 0), 0.05f, 0.05f, 0.22f, 5, Palette.Cattail);
+            var top = Around(a, 0.22f, 1.55f);
+            Rod(b, Around(a, 0.05f), top, 0.025f, 0.02f, 4, Palette.ReedDark);
+            b.Cylinder(top - new Vector3(0, 0.4f, 0), 0.07f, 0.07f, 0.28f, 5, Palette.Cattail);
         }
     }
 
@@ -76,7 +76,7 @@ internal static partial class MapProps
     private static void Lily(MeshBuilder b)
     {
         foreach (var (x, z, radius) in new[] { (0f, 0f, 0.34f), (0.5f, 0.3f, 0.25f), (-0.45f, 0.35f, 0.22f), (0.15f, -0.48f, 0.27f), (-0.4f, -0.3f, 0.18f) })
-            b.Cylinder(new Vector3(x, 0f, z), radius, radius, 0.02f, 8, Palette.LilyPad, Palette.LilyPad.Scaled(1.1f), twistDegrees: x * 90f);
+            b.Cylinder(new Vector3(x, 0f, z), radius, radius, 0.02f, 8, Palette.LilyPad, Palette.LilyPad.Scaled(1.1f), twistDegrees: x * 90f, bottomCap: false);
         b.Cylinder(new Vector3(0.05f, 0.02f, 0.02f), 0.11f, 0.06f, 0.05f, 5, Palette.LilyFlower);
         b.Cylinder(new Vector3(0.05f, 0.02f, 0.02f), 0.05f, 0.02f, 0.07f, 5, Palette.FireHot, twistDegrees: 36f);
     }

@@ -44,7 +44,15 @@ internal static partial class MapProps
                         x.Box(new Vector3(0.36f, 0.95f + k * 0.8f, 0.08f), new Vector3(0.62f, 0.05f, 0.03f), Palette.WoodDark);
                 });
         });
-        var root = new ModelPart("Windmill", tower).Add(new ModelPart("Sails", sails, new Vector3(0, HubHeight, 1.62f)));
+        // Panes sit just proud of the wall's faces, which meet the eight-sided tower's middle at these angles.
+        var windows = Glow("Windmill.Windows", WindowLight, b =>
+        {
+            b.Box(new Vector3(0, 2.9f, 1.37f), new Vector3(0.32f, 0.36f, 0.04f), Palette.FireHot);
+            foreach (var a in new[] { MathF.PI / 4f, MathF.PI * 3f / 4f })
+                b.With(MeshBuilder.Place(Around(a, 1.33f, 2.2f), new Vector3(0, 90f + YawTowards(a), 0)),
+                    x => x.Box(Vector3.Zero, new Vector3(0.28f, 0.34f, 0.08f), Palette.FireHot));
+        });
+        var root = new ModelPart("Windmill", tower).Add(windows, new ModelPart("Sails", sails, new Vector3(0, HubHeight, 1.62f)));
         return new ModelBlueprint("Windmill", root, m, 1.9f);
     }
 

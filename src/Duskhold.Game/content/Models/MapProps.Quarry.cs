@@ -64,8 +64,8 @@ internal static partial class MapProps
         TaperedBox(b, new Vector3(0, 0.3f, 0), new Vector2(0.62f, 0.9f), new Vector2(0.9f, 1.2f), 0.55f, Palette.Iron, Palette.QuarryRockDark);
         foreach (var z in new[] { -0.3f, 0.3f })
             TaperedBox(b, new Vector3(0, 0.42f, z), new Vector2(0.7f, 0.08f), new Vector2(0.94f, 0.08f), 0.4f, Palette.IronDark, Palette.IronDark);
-        b.Ball(new Vector3(-0.12f, 0.86f, -0.2f), new Vector3(0.24f, 0.14f, 0.22f), 0, Palette.QuarryRockLight, 0.2f, 41);
-        b.Ball(new Vector3(0.15f, 0.88f, 0.22f), new Vector3(0.22f, 0.16f, 0.2f), 0, Palette.StoneLight, 0.2f, 42);
+        b.Ball(new Vector3(-0.12f, 0.88f, -0.2f), new Vector3(0.26f, 0.2f, 0.24f), 0, Palette.QuarryRockLight, 0.2f, 41);
+        b.Ball(new Vector3(0.15f, 0.9f, 0.22f), new Vector3(0.24f, 0.2f, 0.22f), 0, Palette.StoneLight, 0.2f, 42);
         b.Ball(new Vector3(0.1f, 0.84f, -0.3f), new Vector3(0.16f, 0.1f, 0.14f), 0, Palette.QuarryRock, 0.2f, 43);
     }
 }

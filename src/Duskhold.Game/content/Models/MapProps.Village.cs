@@ -14,23 +14,29 @@ internal static partial class MapProps
     {
         yield return ("RuinWall", () => Simple("RuinWall", RuinWall, m, clips));
         yield return ("RuinCorner", () => Simple("RuinCorner", RuinCorner, m, clips));
-        yield return ("HouseBurnt", () => Simple("HouseBurnt", HouseBurnt, m, clips));
+        yield return ("HouseBurnt", () => new ModelBlueprint("HouseBurnt",
+            new ModelPart("HouseBurnt").Add(new ModelPart("Body", Make("HouseBurnt", HouseBurnt)).Add(Embers())), m) { Clips = clips });
         yield return ("Well", () => Simple("Well", Well, m, clips, 0.9f));
         yield return ("Barrel", () => Simple("Barrel", Barrel, m, clips, 0.35f));
     }
 
     /// <summary>
     /// Stone courses along x, one row of (from, to) runs per course from the ground up; each run is one
-    /// long dressed block, shades alternating by course so the masonry reads.
+    /// long dressed block in one of three weathered shades, so the masonry reads.
     /// </summary>
     private static void Courses(MeshBuilder b, (float From, float To)[][] courses, float depth)
     {
+        Color[] weathered = [Palette.RuinStone, Palette.RuinStoneLight, Palette.RuinStoneDark];
+        var run = 0;
         for (var c = 0; c < courses.Length; c++)
         foreach (var (from, to) in courses[c])
         {
-            var shade = c % 2 == 0 ? Palette.Stone : Palette.StoneLight;
-            var inset = c * 0.015f;
-            TaperedBox(b, new Vector3((from + to) * 0.5f, c * Course, 0), new Vector2(to - from, depth - inset), new Vector2(to - from, depth - inset), Course, shade, Palette.StoneLight, bottom: false);
+            var size = new Vector2(to - from, depth - c * 0.015f);
+            // Blocks settle unevenly over the years: each run is turned a degree or two.
+            var yaw = (run % 3 - 1) * 1.5f;
+            b.With(MeshBuilder.Place(new Vector3((from + to) * 0.5f, c * Course, 0), new Vector3(0, yaw, 0)),
+                x => TaperedBox(x, Vector3.Zero, size, size, Course, weathered[run % weathered.Length], Palette.RuinStoneLight, bottom: false));
+            run++;
         }
     }
 
@@ -45,8 +51,8 @@ internal static partial class MapProps
             [(-1.85f, -0.2f), (0.1f, 0.5f)],
             [(-1.5f, -0.7f)],
         ], 0.5f);
-        b.With(MeshBuilder.Place(new Vector3(1.45f, 0.13f, 0.48f), new Vector3(0, 25f, 8f)), x => x.Box(Vector3.Zero, new Vector3(0.6f, 0.26f, 0.36f), Palette.Stone, Palette.StoneLight));
-        b.With(MeshBuilder.Place(new Vector3(1.05f, 0.1f, -0.45f), new Vector3(10f, -15f, 0)), x => x.Box(Vector3.Zero, new Vector3(0.4f, 0.2f, 0.3f), Palette.StoneDark, Palette.Stone));
+        b.With(MeshBuilder.Place(new Vector3(1.45f, 0.13f, 0.48f), new Vector3(0, 25f, 8f)), x => x.Box(Vector3.Zero, new Vector3(0.6f, 0.26f, 0.36f), Palette.RuinStone, Palette.RuinStoneLight));
+        b.With(MeshBuilder.Place(new Vector3(1.05f, 0.1f, -0.45f), new Vector3(10f, -15f, 0)), x => x.Box(Vector3.Zero, new Vector3(0.4f, 0.2f, 0.3f), Palette.RuinStoneDark, Palette.RuinStone));
         b.Ball(new Vector3(-1.2f, 1.52f, 0.05f), new Vector3(0.45f, 0.07f, 0.2f), 0, Palette.Moss, 0.1f, 71);
     }
 
@@ -68,7 +74,7 @@ internal static partial class MapProps
             [(-1.3f, 0.25f)],
             [(-0.8f, -0.1f)],
         ], 0.5f));
-        b.With(MeshBuilder.Place(new Vector3(0.55f, 0.12f, -0.45f), new Vector3(0, 35f, 6f)), x => x.Box(Vector3.Zero, new Vector3(0.5f, 0.24f, 0.34f), Palette.Stone, Palette.StoneLight));
+        b.With(MeshBuilder.Place(new Vector3(0.55f, 0.12f, -0.45f), new Vector3(0, 35f, 6f)), x => x.Box(Vector3.Zero, new Vector3(0.5f, 0.24f, 0.34f), Palette.RuinStone, Palette.RuinStoneLight));
     }
 
     /// <summary>
@@ -103,6 +109,13 @@ internal static partial class MapProps
         b.Ball(new Vector3(0.6f, 0.12f, 0.4f), new Vector3(0.6f, 0.12f, 0.5f), 0, Palette.Charred, 0.2f, 72);
         b.Ball(new Vector3(-1.2f, 0.1f, -0.8f), new Vector3(0.4f, 0.1f, 0.35f), 0, Palette.CharredLight, 0.2f, 73);
     }
+
+    /// <summary>Embers still glowing in the burnt house's ashes, so the ruin reads at night.</summary>
+    private static ModelPart Embers() => Glow("HouseBurnt.Embers", EmberGlow, b =>
+    {
+        foreach (var (x, z, size) in new[] { (0.9f, 0.6f, 0.14f), (0.4f, 0.2f, 0.1f), (-1.0f, -0.6f, 0.12f), (1.2f, 1.3f, 0.09f), (-0.4f, 1.0f, 0.1f) })
+            b.With(MeshBuilder.Place(new Vector3(x, 0.12f, z), new Vector3(0, x * 70f, 0)), e => e.Box(Vector3.Zero, new Vector3(size, size * 0.6f, size * 0.8f), Palette.Fire));
+    });
 
     /// <summary>A stone well: water inside a raised rim, two posts, a roller with its rope and bucket, a small roof.</summary>
     private static void Well(MeshBuilder b)

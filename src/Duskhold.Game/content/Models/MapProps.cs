@@ -22,12 +22,14 @@ internal static partial class MapProps
             yield return (map, name, make);
     }
 
-    private static Mesh Make(string name, Action<MeshBuilder> build)
-    {
-        var b = new MeshBuilder();
-        build(b);
-        return b.ToMesh(name);
-    }
+    /// <summary>Light that shows at night: a lit window, embers still glowing in the ashes.</summary>
+    private static readonly Material WindowLight = ModelLibrary.Glowing("MapWindowLight", Palette.FireHot, 1.1f);
+    private static readonly Material EmberGlow = ModelLibrary.Glowing("MapEmbers", Palette.Fire, 1.3f);
+
+    private static Mesh Make(string name, Action<MeshBuilder> build) => Props.Make(name, build);
+
+    /// <summary>A part that glows by itself and throws no shadow.</summary>
+    private static ModelPart Glow(string name, Material light, Action<MeshBuilder> build) => new(name, Make(name, build)) { Material = light, CastShadows = false };
 
     /// <summary>A model whose only node is "Body", so the shared prop clips (sway, shake) move all of it.</summary>
     private static ModelBlueprint Simple(string name, Action<MeshBuilder> build, Material m, IReadOnlyList<PoseClip> clips, float blob = 0f)

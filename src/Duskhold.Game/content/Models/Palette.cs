@@ -99,5 +99,8 @@ public static class Palette
     public static readonly Color Bone = Color.FromHex("#E6DCC4");
     public static readonly Color Straw = Color.FromHex("#E0BE5A");
     public static readonly Color StrawDark = Color.FromHex("#B8953E");
+    public static readonly Color RuinStone = Color.FromHex("#8E887D");
+    public static readonly Color RuinStoneLight = Color.FromHex("#A8A194");
+    public static readonly Color RuinStoneDark = Color.FromHex("#726D64");
     public static readonly Color Plaster = Color.FromHex("#E8DFCB");
 }

@@ -35,7 +35,8 @@ internal static class Props
             .Wave("Turret", RotY, 35f);
     }
 
-    private static Mesh Make(string name, Action<MeshBuilder> build)
+    /// <summary>A mesh named <paramref name="name"/> from what <paramref name="build"/> adds.</summary>
+    internal static Mesh Make(string name, Action<MeshBuilder> build)
     {
         var b = new MeshBuilder();
         build(b);

@@ -9,8 +9,8 @@ namespace Duskhold.Game.Content.Showcase;
 
 /// <summary>
 /// The maps' props in rows, one row per map, each row opened by the hero, a meadow pine and a rock so
-/// sizes can be judged against what the player knows. DUSKHOLD_SHOWCASE_ROW=N frames row N (0 the first)
-/// close up; otherwise the camera looks over all rows. N toggles day and night, as in the render showcase.
+/// sizes can be judged against what the player knows. DUSKHOLD_SHOWCASE_ROW=N shows only row N (0 the first)
+/// close up, DUSKHOLD_SHOWCASE_ROW=NAME only that model beside the hero; otherwise the camera looks over all rows. N toggles day and night, as in the render showcase.
 /// </summary>
 public static class PropShowcase
 {
@@ -39,13 +39,19 @@ public static class PropShowcase
         });
 
         var rows = MapProps.Models(ModelLibrary.Standard, []).GroupBy(static p => p.Map, static p => p.Name).ToList();
-        var widths = new List<float>();
-        for (var row = 0; row < rows.Count; row++)
-            widths.Add(PlaceRow(Yardsticks.Concat(rows[row]), RowZ(row, rows.Count)));
-        if (int.TryParse(Environment.GetEnvironmentVariable("DUSKHOLD_SHOWCASE_ROW"), out var n) && n >= 0 && n < rows.Count)
-            PlaceCamera(new Vector3(0f, 0f, RowZ(n, rows.Count)), 35f, widths[n]);
-        else
-            PlaceCamera(Vector3.Zero, 55f, rows.Count * RowSpacing * 1.5f);
+        var wanted = Environment.GetEnvironmentVariable("DUSKHOLD_SHOWCASE_ROW") ?? "";
+        if (int.TryParse(wanted, out var n) && n >= 0 && n < rows.Count)
+        {
+            PlaceCamera(35f, PlaceRow(Yardsticks.Concat(rows[n]), 0f));
+            return;
+        }
+        if (ModelLibrary.Contains(wanted))
+        {
+            PlaceCamera(35f, MathF.Max(PlaceRow(["Hero", wanted], 0f) + 2f, ModelLibrary.Get(wanted).RestBounds.Size.Y * 1.6f));
+            return;
+        }
+        for (var row = 0; row < rows.Count; row++) PlaceRow(Yardsticks.Concat(rows[row]), RowZ(row, rows.Count));
+        PlaceCamera(65f, rows.Count * RowSpacing * 0.8f);
     }
 
     private static float RowZ(int row, int rows) => (rows / 2 - row) * RowSpacing;
@@ -53,12 +59,14 @@ public static class PropShowcase
     /// <summary>Sets the models out left to right along one row, each by its own width; answers the row's width.</summary>
     private static float PlaceRow(IEnumerable<string> names, float z)
     {
+        var turn = Quat.Euler(0f, 200f, 0f);
         var placed = new List<(GameObject Model, float Width)>();
         foreach (var name in names)
         {
             var model = ModelLibrary.Build(name);
-            model.Transform.Rotation = Quat.Euler(0f, 200f, 0f);
-            placed.Add((model, Footprint(model)));
+            model.Transform.Rotation = turn;
+            var width = ModelLibrary.Get(name).RestBounds.Transformed(Matrix4x4.CreateFromQuaternion(turn)).Size.X;
+            placed.Add((model, MathF.Max(width, 0.5f)));
         }
         var total = placed.Sum(static p => p.Width) + Gap * (placed.Count - 1);
         var x = -total * 0.5f;
@@ -70,16 +78,8 @@ public static class PropShowcase
         return total;
     }
 
-    private static float Footprint(GameObject model)
-    {
-        var bounds = model.GetComponentsInChildren<MeshRenderer>().Select(static r => r.WorldBounds).ToList();
-        var min = bounds.Aggregate(new Vector3(float.MaxValue), static (m, b) => Vector3.Min(m, b.Min));
-        var max = bounds.Aggregate(new Vector3(float.MinValue), static (m, b) => Vector3.Max(m, b.Max));
-        return MathF.Max(max.X - min.X, 0.5f);
-    }
-
-    /// <summary>A camera pitched down by <paramref name="pitch"/> far enough back to see <paramref name="width"/> across.</summary>
-    private static void PlaceCamera(Vector3 focus, float pitch, float width)
+    /// <summary>A camera pitched down by <paramref name="pitch"/> onto the middle, far enough back to see <paramref name="width"/> across.</summary>
+    private static void PlaceCamera(float pitch, float width)
     {
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
@@ -90,7 +90,7 @@ public static class PropShowcase
         view.ConfigureTopDown(pitch, width * 0.85f);
         view.FieldOfView = 42f;
         var target = new GameObject("Camera focus");
-        target.Transform.Position = focus;
+        target.Transform.Position = new Vector3(0f, 1f, 0f);
         view.SetFollowTarget(target.Transform);
     }
 
