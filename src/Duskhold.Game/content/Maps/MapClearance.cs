@@ -49,6 +49,15 @@ internal sealed class MapClearance
         return true;
     }
 
+    /// <summary>Whether something of <paramref name="radius"/> floats wholly on a pool, clear of what floats there already.</summary>
+    public bool OnWater(Vector2 p, float radius)
+    {
+        if (!map.Pools.Any(pool => Vector2.Distance(p, pool.At) < pool.Radius - radius)) return false;
+        foreach (var (at, r) in taken)
+            if (Vector2.Distance(p, at) < r + radius) return false;
+        return true;
+    }
+
     public void Take(Vector2 p, float radius) => taken.Add((p, radius));
 
     /// <summary>The map's own paths and the spurs from the plaza to each build place and out to the night's spawn.</summary>

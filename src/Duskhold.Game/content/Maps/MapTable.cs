@@ -148,7 +148,7 @@ public static partial class MapTable
         var plan = new ScatterPlan(pattern, models, e.Whole("count", pattern is ScatterPattern.Ring or ScatterPattern.Cluster ? null : 0, 0, 600),
             Pair(e, "radius", new Vector2(0f, 4f), pattern is ScatterPattern.Ring or ScatterPattern.Cluster),
             Pair(e, "at", Vector2.Zero, pattern is ScatterPattern.Cluster or ScatterPattern.Line), Pair(e, "to", Vector2.Zero, pattern == ScatterPattern.Line),
-            e.Number("spacing", 2f, 0.3f, 20f), Pair(e, "scale", Vector2.One), e.Flag("solid", true), spots);
+            e.Number("spacing", 2f, 0.3f, 20f), Pair(e, "scale", Vector2.One), e.Flag("solid", true), spots, e.Flag("water", false));
         e.RejectUnknownFields();
         if (models.Count == 0) e.Problem("models", "needs at least one model");
         return plan;

@@ -38,9 +38,9 @@ internal sealed class SceneryScatter
                 var model = plan.Models[placed % plan.Models.Count];
                 var scale = plan.Scale.X + random.NextSingle() * (plan.Scale.Y - plan.Scale.X);
                 var radius = 0.7f * scale;
-                if (!clearance.Free(at, radius)) continue;
+                if (plan.OnWater ? !clearance.OnWater(at, radius) : !clearance.Free(at, radius)) continue;
                 clearance.Take(at, radius);
-                Place(model, MapPlan.OnGround(at), yaw ?? random.NextSingle() * 360f, scale, plan.Solid);
+                Place(model, MapPlan.OnGround(at), yaw ?? random.NextSingle() * 360f, scale, plan.Solid && !plan.OnWater);
                 if (++placed >= plan.Count && plan.Count > 0) break;
             }
         }
@@ -91,26 +91,6 @@ internal sealed class SceneryScatter
         prop.Transform.SetPositionAndRotation(at, Quat.Euler(0f, yaw, 0f));
         prop.Transform.LocalScale = new Vector3(scale);
         if (prop.GetComponentInChildren<ModelPoser>() is { } sway) sway.FallbackPhase = random.NextSingle();
-        if (solid) Footprint(prop);
-    }
-
-    /// <summary>A solid box over the prop's drawn shape, a little inside its outline so the hero can brush past its edges.</summary>
-    private static void Footprint(GameObject prop)
-    {
-        var toRoot = prop.Transform.WorldToLocalMatrix;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var renderer in prop.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (renderer.Mesh is not { } mesh) continue;
-            var bounds = mesh.Bounds.Transformed(renderer.Transform.LocalToWorldMatrix * toRoot);
-            min = Vector3.Min(min, bounds.Center - bounds.Extents);
-            max = Vector3.Max(max, bounds.Center + bounds.Extents);
-        }
-        if (min.X > max.X) return;
-        var box = prop.AddComponent<BoxCollider>();
-        var size = max - min;
-        box.Size = new Vector3(size.X * 0.85f, size.Y, size.Z * 0.85f);
-        box.Center = (min + max) * 0.5f;
+        if (solid) PropFootprint.Add(prop);
     }
 }

@@ -33,7 +33,7 @@ public static class PropShowcase
         lighting.effects = lights.Effects;
         new GameObject("Ground").AddComponent<MeshRenderer>().Also(r =>
         {
-            r.Mesh = new MeadowGround(new Random(5)).Grass(60f, 2.5f, static _ => 0f).ToMesh("PropShowcaseGround");
+            r.Mesh = new FacetedGround(new Random(5)).Field(60f, 2.5f, static _ => 0f).ToMesh("PropShowcaseGround");
             r.SharedMaterial = ModelLibrary.Standard;
             r.CastShadows = false;
         });
