@@ -134,7 +134,8 @@ public sealed class ContentCheckTests : IDisposable
     [InlineData("Maps", "maps.json", "\"pattern\": \"ring\", \"models\": [\"TreePine\", \"TreePine2\"]", "\"pattern\": \"rings\", \"models\": [\"TreePine\", \"TreePine2\"]", "data/Maps/maps.json: entry 'Pine Forest.scenery[5]', field 'pattern'")]
     [InlineData("Levels", "levels.json", "\"map\": \"Quarry\"", "\"map\": \"Quary\"", "data/Levels/levels.json: entry 'Level_03', field 'map': \"Quary\" is no map of data/Maps/maps.json")]
     [InlineData("Missions", "levels.json", "\"scene\": \"Level_04\", \"map\": \"Marsh\"", "\"scene\": \"Level_04\", \"map\": \"Quarry\"", "data/Levels/levels.json: entry 'Level_04', field 'map': \"Marsh\" is not the map the chooser shows for it")]
-    public void A_broken_map_or_a_level_on_a_map_that_is_not_there_fails_with_a_line_naming_file_entry_and_field(string area, string file, string find, string replace, string expected)
+    [InlineData("Achievements", "KillMonster.json", "\"Kill a bloater.\", \"monster\": \"bloater\"", "\"Kill a bloater.\", \"monster\": \"crawler\"", "data/Enemies/nights.json: entry 'Level_04': 'Reed Marsh.hunt_bloater' hunts crawler, which none of the level's nights brings")]
+    public void A_broken_map_a_level_on_a_map_that_is_not_there_or_a_hunt_the_nights_cannot_give_fails_with_a_line_naming_file_entry_and_field(string area, string file, string find, string replace, string expected)
         => Assert.Contains(ProblemsOfABrokenCopy(area, file, find, replace), line => line.StartsWith(expected, StringComparison.Ordinal));
 
     /// <summary>The content check's lines over a copy of the shipped data with one text of one file replaced.</summary>

@@ -20,8 +20,7 @@ public sealed record MapPlan(
     IReadOnlyList<ScatterPlan> Scenery,
     IReadOnlyList<WallPlan> Walls,
     IReadOnlyList<PoolPlan> Pools,
-    IReadOnlyList<SpinPlan> Spinners,
-    CatapultPlan? Catapult)
+    IReadOnlyList<SpinPlan> Spinners)
 {
     public float Half => Size * 0.5f;
 
@@ -67,6 +66,3 @@ public sealed record PoolPlan(Vector2 At, float Radius);
 
 /// <summary>A prop with a part that turns for ever (a windmill's sails).</summary>
 public sealed record SpinPlan(string Model, Vector2 At, float Yaw, string Node, float Speed);
-
-/// <summary>A catapult and the ruin it may shoot down for coins.</summary>
-public sealed record CatapultPlan(Vector2 At, Vector2 Target);

@@ -40,7 +40,7 @@ public static partial class MapTable
 
     public static MapPlan Fallback(string name) => new(name, 80f, 1, GroundLook.Meadow, MapMood.Default, new Vector2(0f, 43f),
         new Dictionary<string, Vector2> { ["Palisade"] = new(-10f, 7f), ["Turret"] = new(10f, 7f), ["Lamps"] = new(-10f, -4f), ["Healing"] = new(10f, -4f) },
-        [], [], [], [], [], null);
+        [], [], [], [], []);
 
     public static IReadOnlyDictionary<string, MapPlan> Load(ContentProblems problems)
     {
@@ -58,8 +58,7 @@ public static partial class MapTable
             e.List("scenery", required: false).Select(ReadScatter).ToList(),
             e.List("walls", required: false).Select(ReadWall).ToList(),
             e.List("pools", required: false).Select(ReadPool).ToList(),
-            e.List("spinners", required: false).Select(ReadSpinner).ToList(),
-            e.Child("catapult", required: false) is { } c ? ReadCatapult(c) : null);
+            e.List("spinners", required: false).Select(ReadSpinner).ToList());
         e.RejectUnknownFields();
         CheckPlaces(e, map);
         if (MathF.Max(MathF.Abs(map.NightSpawn.X), MathF.Abs(map.NightSpawn.Y)) <= map.Half)
@@ -177,13 +176,6 @@ public static partial class MapTable
         if (!IsModel(spin.Model)) e.Problem("model", $"no model named \"{spin.Model}\"");
         e.RejectUnknownFields();
         return spin;
-    }
-
-    private static CatapultPlan ReadCatapult(DataEntry e)
-    {
-        var plan = new CatapultPlan(Pair(e, "at", Vector2.Zero, true), Pair(e, "target", Vector2.UnitY, true));
-        e.RejectUnknownFields();
-        return plan;
     }
 
     private static Vector2 Pair(DataEntry e, string field, Vector2 fallback, bool required = false) => Levels.LevelPairs.Pair(e, field, fallback, required);

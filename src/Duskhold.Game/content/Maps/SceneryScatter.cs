@@ -17,6 +17,12 @@ internal sealed class SceneryScatter
     /// <summary>Tries per model a ring or cluster asks for before it settles for fewer.</summary>
     private const int TriesPerItem = 4;
 
+    /// <summary>Room kept round solid scenery, so a walker (0.4 in radius) always passes between two neighbours.</summary>
+    private const float WalkRoom = 0.45f;
+
+    /// <summary>Half the widest side each model draws, at scale 1; measured once per map.</summary>
+    private readonly Dictionary<string, float> halfWidths = new(StringComparer.Ordinal);
+
     private readonly MapClearance clearance;
     private readonly DayResources resources;
     private readonly Random random;
@@ -37,7 +43,7 @@ internal sealed class SceneryScatter
             {
                 var model = plan.Models[placed % plan.Models.Count];
                 var scale = plan.Scale.X + random.NextSingle() * (plan.Scale.Y - plan.Scale.X);
-                var radius = 0.7f * scale;
+                var radius = HalfWidth(model) * scale + (plan.Solid && !plan.OnWater ? WalkRoom : 0f);
                 if (plan.OnWater ? !clearance.OnWater(at, radius) : !clearance.Free(at, radius)) continue;
                 clearance.Take(at, radius);
                 Place(model, MapPlan.OnGround(at), yaw ?? random.NextSingle() * 360f, scale, plan.Solid && !plan.OnWater);
@@ -77,6 +83,21 @@ internal sealed class SceneryScatter
                 foreach (var spot in plan.Spots) yield return (spot, null);
                 break;
         }
+    }
+
+    /// <summary>
+    /// How far a model reaches round its foot: measured on a copy switched off at once (so it is never
+    /// drawn) and thrown away, since a model's size is only known once it is built.
+    /// </summary>
+    private float HalfWidth(string model)
+    {
+        if (halfWidths.TryGetValue(model, out var half)) return half;
+        var probe = ModelLibrary.Build(model);
+        probe.SetActive(false);
+        half = PropFootprint.HalfWidth(probe);
+        EngineObject.Destroy(probe);
+        halfWidths[model] = half;
+        return half;
     }
 
     private void Place(string model, Vector3 at, float yaw, float scale, bool solid)
