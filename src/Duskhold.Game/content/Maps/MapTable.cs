@@ -61,6 +61,7 @@ public static partial class MapTable
             e.List("spinners", required: false).Select(ReadSpinner).ToList());
         e.RejectUnknownFields();
         CheckPlaces(e, map);
+        CheckWays(e, map);
         if (MathF.Max(MathF.Abs(map.NightSpawn.X), MathF.Abs(map.NightSpawn.Y)) <= map.Half)
             e.Problem("nightSpawn", $"[{map.NightSpawn.X}, {map.NightSpawn.Y}] lies on the map; the night must come in from beyond its edge ({map.Half})");
         return map;
@@ -79,6 +80,36 @@ public static partial class MapTable
             foreach (var (other, q) in map.Places)
                 if (string.CompareOrdinal(other, name) > 0 && Vector2.Distance(p, q) < 6f) e.Problem(field, $"stands within 6 of {other}: their plots would overlap");
         }
+    }
+
+    /// <summary>No path, no spur to a build place and not the night's road runs into a wall or through water.</summary>
+    private static void CheckWays(DataEntry e, MapPlan map)
+    {
+        var ways = map.Paths.Select((p, i) => ($"paths[{i}]", p.Points))
+            .Concat(map.Places.Select(static p => ($"places.{p.Key}", (IReadOnlyList<Vector2>)[Vector2.Normalize(p.Value) * 5.5f, p.Value])))
+            .Append(("nightSpawn", [Vector2.Normalize(map.NightSpawn) * 4.5f, map.NightSpawn]));
+        foreach (var (field, points) in ways)
+        for (var i = 0; i + 1 < points.Count; i++)
+        {
+            var (a, b) = (points[i], points[i + 1]);
+            foreach (var wall in map.Walls)
+                if (SegmentGap(a, b, wall.From, wall.To) < wall.Thickness * 0.5f)
+                    e.Problem(field, $"the way from [{a.X}, {a.Y}] to [{b.X}, {b.Y}] runs into the wall from [{wall.From.X}, {wall.From.Y}]");
+            foreach (var pool in map.Pools)
+                if (MapClearance.SegmentDistance(pool.At, a, b) < pool.Radius)
+                    e.Problem(field, $"the way from [{a.X}, {a.Y}] to [{b.X}, {b.Y}] runs through the pool at [{pool.At.X}, {pool.At.Y}]");
+        }
+    }
+
+    /// <summary>The least distance between two segments: 0 when they cross.</summary>
+    private static float SegmentGap(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+        var (d1, d2) = (Cross(b - a, c - a), Cross(b - a, d - a));
+        var (d3, d4) = (Cross(d - c, a - c), Cross(d - c, b - c));
+        if (d1 * d2 < 0f && d3 * d4 < 0f) return 0f;
+        return MathF.Min(MathF.Min(MapClearance.SegmentDistance(a, c, d), MapClearance.SegmentDistance(b, c, d)),
+            MathF.Min(MapClearance.SegmentDistance(c, a, b), MapClearance.SegmentDistance(d, a, b)));
     }
 
     private static GroundLook ReadGround(DataEntry? e)
