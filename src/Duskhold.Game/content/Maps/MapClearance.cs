@@ -4,7 +4,7 @@ namespace Duskhold.Game.Content.Maps;
 
 /// <summary>
 /// Where nothing may be scattered on a map: the tower's plaza and the hero's way out, the paths,
-/// the build plots, walls, water and the catapult's yard, and a strip along the edge. Scenery
+/// the build plots, walls, water and what turns, and a strip along the edge. Scenery
 /// placed so far is added as it goes, so no two things stand in one another.
 /// </summary>
 internal sealed class MapClearance
@@ -41,9 +41,17 @@ internal sealed class MapClearance
         foreach (var path in LevelPaths())
             for (var i = 0; i + 1 < path.Points.Count; i++)
                 if (SegmentDistance(p, path.Points[i], path.Points[i + 1]) < path.Width * 0.5f + 0.8f + radius) return false;
-        if (map.Catapult is { } catapult && (SegmentDistance(p, catapult.At, catapult.Target) < 3f + radius)) return false;
         foreach (var spin in map.Spinners)
             if (Vector2.Distance(p, spin.At) < 3.5f + radius) return false;
+        foreach (var (at, r) in taken)
+            if (Vector2.Distance(p, at) < r + radius) return false;
+        return true;
+    }
+
+    /// <summary>Whether something of <paramref name="radius"/> floats wholly on a pool, clear of what floats there already.</summary>
+    public bool OnWater(Vector2 p, float radius)
+    {
+        if (!map.Pools.Any(pool => Vector2.Distance(p, pool.At) < pool.Radius - radius)) return false;
         foreach (var (at, r) in taken)
             if (Vector2.Distance(p, at) < r + radius) return false;
         return true;

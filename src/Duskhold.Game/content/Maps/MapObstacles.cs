@@ -40,7 +40,8 @@ internal static class MapObstacles
             // Pieces alternate their facing a little, so a wall of one model does not read as a tiled strip.
             piece.Transform.LocalPosition = new Vector3(0f, 0f, -length * 0.5f + (k + 0.5f) * length / count);
             piece.Transform.LocalScale = new Vector3(plan.Scale);
-            piece.Transform.LocalRotation = Quat.Euler(0f, (random.NextSingle() - 0.5f) * 16f + (k % 2) * 180f, 0f);
+            // Wall models are long across their x: turned a quarter they run along the line.
+            piece.Transform.LocalRotation = Quat.Euler(0f, 90f + (random.NextSingle() - 0.5f) * 16f + (k % 2) * 180f, 0f);
         }
     }
 
@@ -62,12 +63,14 @@ internal static class MapObstacles
     {
         var prop = ModelLibrary.Build(plan.Model);
         prop.Transform.SetPositionAndRotation(MapPlan.OnGround(plan.At), Quat.Euler(0f, plan.Yaw, 0f));
+        // Only the body stands in the way; the sails turn high over the ground.
         var footprint = prop.AddComponent<BoxCollider>();
-        footprint.Size = new Vector3(2.4f, 4f, 2.4f);
+        footprint.Size = new Vector3(3.4f, 4f, 3.4f);
         footprint.Center = new Vector3(0f, 2f, 0f);
         if (prop.Transform.FindDeep(plan.Node) is not { } part) return;
         var rotator = part.GameObject.AddComponent<Rotator>();
-        rotator.axis = Vector3.UnitZ;
+        // The turning part faces the model's forward and turns about it (the rotator's axis is in the world).
+        rotator.axis = prop.Transform.Forward;
         rotator.speed = plan.Speed;
     }
 }

@@ -20,8 +20,7 @@ public sealed record MapPlan(
     IReadOnlyList<ScatterPlan> Scenery,
     IReadOnlyList<WallPlan> Walls,
     IReadOnlyList<PoolPlan> Pools,
-    IReadOnlyList<SpinPlan> Spinners,
-    CatapultPlan? Catapult)
+    IReadOnlyList<SpinPlan> Spinners)
 {
     public float Half => Size * 0.5f;
 
@@ -53,10 +52,11 @@ public enum ScatterPattern { Ring, Cluster, Line, Spots }
 /// <summary>
 /// Scenery of one layout: a ring between two radii round the tower, a cluster round a point, a
 /// line between two points, or models at listed spots. A model the resources table knows is
-/// planted as a resource; others stand as props, solid unless the plan says they are not.
+/// planted as a resource; others stand as props, solid unless the plan says they are not. A plan
+/// on the water lays its models on the pools (lilies) instead of keeping them off.
 /// </summary>
 public sealed record ScatterPlan(ScatterPattern Pattern, IReadOnlyList<string> Models, int Count, Vector2 Radius, Vector2 At, Vector2 To,
-    float Spacing, Vector2 Scale, bool Solid, IReadOnlyList<Vector2> Spots);
+    float Spacing, Vector2 Scale, bool Solid, IReadOnlyList<Vector2> Spots, bool OnWater);
 
 /// <summary>A wall the hero and the night walk round: models (at the given scale) along a line, one solid box under them.</summary>
 public sealed record WallPlan(string Model, Vector2 From, Vector2 To, float Spacing, float Thickness, float Height, float Scale);
@@ -66,6 +66,3 @@ public sealed record PoolPlan(Vector2 At, float Radius);
 
 /// <summary>A prop with a part that turns for ever (a windmill's sails).</summary>
 public sealed record SpinPlan(string Model, Vector2 At, float Yaw, string Node, float Speed);
-
-/// <summary>A catapult and the ruin it may shoot down for coins.</summary>
-public sealed record CatapultPlan(Vector2 At, Vector2 Target);

@@ -40,7 +40,7 @@ public static partial class MapTable
 
     public static MapPlan Fallback(string name) => new(name, 80f, 1, GroundLook.Meadow, MapMood.Default, new Vector2(0f, 43f),
         new Dictionary<string, Vector2> { ["Palisade"] = new(-10f, 7f), ["Turret"] = new(10f, 7f), ["Lamps"] = new(-10f, -4f), ["Healing"] = new(10f, -4f) },
-        [], [], [], [], [], null);
+        [], [], [], [], []);
 
     public static IReadOnlyDictionary<string, MapPlan> Load(ContentProblems problems)
     {
@@ -58,10 +58,10 @@ public static partial class MapTable
             e.List("scenery", required: false).Select(ReadScatter).ToList(),
             e.List("walls", required: false).Select(ReadWall).ToList(),
             e.List("pools", required: false).Select(ReadPool).ToList(),
-            e.List("spinners", required: false).Select(ReadSpinner).ToList(),
-            e.Child("catapult", required: false) is { } c ? ReadCatapult(c) : null);
+            e.List("spinners", required: false).Select(ReadSpinner).ToList());
         e.RejectUnknownFields();
         CheckPlaces(e, map);
+        CheckWays(e, map);
         if (MathF.Max(MathF.Abs(map.NightSpawn.X), MathF.Abs(map.NightSpawn.Y)) <= map.Half)
             e.Problem("nightSpawn", $"[{map.NightSpawn.X}, {map.NightSpawn.Y}] lies on the map; the night must come in from beyond its edge ({map.Half})");
         return map;
@@ -80,6 +80,36 @@ public static partial class MapTable
             foreach (var (other, q) in map.Places)
                 if (string.CompareOrdinal(other, name) > 0 && Vector2.Distance(p, q) < 6f) e.Problem(field, $"stands within 6 of {other}: their plots would overlap");
         }
+    }
+
+    /// <summary>No path, no spur to a build place and not the night's road runs into a wall or through water.</summary>
+    private static void CheckWays(DataEntry e, MapPlan map)
+    {
+        var ways = map.Paths.Select((p, i) => ($"paths[{i}]", p.Points))
+            .Concat(map.Places.Select(static p => ($"places.{p.Key}", (IReadOnlyList<Vector2>)[Vector2.Normalize(p.Value) * 5.5f, p.Value])))
+            .Append(("nightSpawn", [Vector2.Normalize(map.NightSpawn) * 4.5f, map.NightSpawn]));
+        foreach (var (field, points) in ways)
+        for (var i = 0; i + 1 < points.Count; i++)
+        {
+            var (a, b) = (points[i], points[i + 1]);
+            foreach (var wall in map.Walls)
+                if (SegmentGap(a, b, wall.From, wall.To) < wall.Thickness * 0.5f)
+                    e.Problem(field, $"the way from [{a.X}, {a.Y}] to [{b.X}, {b.Y}] runs into the wall from [{wall.From.X}, {wall.From.Y}]");
+            foreach (var pool in map.Pools)
+                if (MapClearance.SegmentDistance(pool.At, a, b) < pool.Radius)
+                    e.Problem(field, $"the way from [{a.X}, {a.Y}] to [{b.X}, {b.Y}] runs through the pool at [{pool.At.X}, {pool.At.Y}]");
+        }
+    }
+
+    /// <summary>The least distance between two segments: 0 when they cross.</summary>
+    private static float SegmentGap(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+        var (d1, d2) = (Cross(b - a, c - a), Cross(b - a, d - a));
+        var (d3, d4) = (Cross(d - c, a - c), Cross(d - c, b - c));
+        if (d1 * d2 < 0f && d3 * d4 < 0f) return 0f;
+        return MathF.Min(MathF.Min(MapClearance.SegmentDistance(a, c, d), MapClearance.SegmentDistance(b, c, d)),
+            MathF.Min(MapClearance.SegmentDistance(c, a, b), MapClearance.SegmentDistance(d, a, b)));
     }
 
     private static GroundLook ReadGround(DataEntry? e)
@@ -148,7 +178,7 @@ public static partial class MapTable
         var plan = new ScatterPlan(pattern, models, e.Whole("count", pattern is ScatterPattern.Ring or ScatterPattern.Cluster ? null : 0, 0, 600),
             Pair(e, "radius", new Vector2(0f, 4f), pattern is ScatterPattern.Ring or ScatterPattern.Cluster),
             Pair(e, "at", Vector2.Zero, pattern is ScatterPattern.Cluster or ScatterPattern.Line), Pair(e, "to", Vector2.Zero, pattern == ScatterPattern.Line),
-            e.Number("spacing", 2f, 0.3f, 20f), Pair(e, "scale", Vector2.One), e.Flag("solid", true), spots);
+            e.Number("spacing", 2f, 0.3f, 20f), Pair(e, "scale", Vector2.One), e.Flag("solid", true), spots, e.Flag("water", false));
         e.RejectUnknownFields();
         if (models.Count == 0) e.Problem("models", "needs at least one model");
         return plan;
@@ -177,13 +207,6 @@ public static partial class MapTable
         if (!IsModel(spin.Model)) e.Problem("model", $"no model named \"{spin.Model}\"");
         e.RejectUnknownFields();
         return spin;
-    }
-
-    private static CatapultPlan ReadCatapult(DataEntry e)
-    {
-        var plan = new CatapultPlan(Pair(e, "at", Vector2.Zero, true), Pair(e, "target", Vector2.UnitY, true));
-        e.RejectUnknownFields();
-        return plan;
     }
 
     private static Vector2 Pair(DataEntry e, string field, Vector2 fallback, bool required = false) => Levels.LevelPairs.Pair(e, field, fallback, required);

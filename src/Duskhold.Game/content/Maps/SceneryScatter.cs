@@ -17,6 +17,12 @@ internal sealed class SceneryScatter
     /// <summary>Tries per model a ring or cluster asks for before it settles for fewer.</summary>
     private const int TriesPerItem = 4;
 
+    /// <summary>Room kept round solid scenery, so a walker (0.4 in radius) always passes between two neighbours.</summary>
+    private const float WalkRoom = 0.45f;
+
+    /// <summary>Half the widest side each model draws, at scale 1; measured once per map.</summary>
+    private readonly Dictionary<string, float> halfWidths = new(StringComparer.Ordinal);
+
     private readonly MapClearance clearance;
     private readonly DayResources resources;
     private readonly Random random;
@@ -37,10 +43,10 @@ internal sealed class SceneryScatter
             {
                 var model = plan.Models[placed % plan.Models.Count];
                 var scale = plan.Scale.X + random.NextSingle() * (plan.Scale.Y - plan.Scale.X);
-                var radius = 0.7f * scale;
-                if (!clearance.Free(at, radius)) continue;
+                var radius = HalfWidth(model) * scale + (plan.Solid && !plan.OnWater ? WalkRoom : 0f);
+                if (plan.OnWater ? !clearance.OnWater(at, radius) : !clearance.Free(at, radius)) continue;
                 clearance.Take(at, radius);
-                Place(model, MapPlan.OnGround(at), yaw ?? random.NextSingle() * 360f, scale, plan.Solid);
+                Place(model, MapPlan.OnGround(at), yaw ?? random.NextSingle() * 360f, scale, plan.Solid && !plan.OnWater);
                 if (++placed >= plan.Count && plan.Count > 0) break;
             }
         }
@@ -79,6 +85,21 @@ internal sealed class SceneryScatter
         }
     }
 
+    /// <summary>
+    /// How far a model reaches round its foot: measured on a copy switched off at once (so it is never
+    /// drawn) and thrown away, since a model's size is only known once it is built.
+    /// </summary>
+    private float HalfWidth(string model)
+    {
+        if (halfWidths.TryGetValue(model, out var half)) return half;
+        var probe = ModelLibrary.Build(model);
+        probe.SetActive(false);
+        half = PropFootprint.HalfWidth(probe);
+        EngineObject.Destroy(probe);
+        halfWidths[model] = half;
+        return half;
+    }
+
     private void Place(string model, Vector3 at, float yaw, float scale, bool solid)
     {
         if (resources.IsResource(model))
@@ -91,26 +112,6 @@ internal sealed class SceneryScatter
         prop.Transform.SetPositionAndRotation(at, Quat.Euler(0f, yaw, 0f));
         prop.Transform.LocalScale = new Vector3(scale);
         if (prop.GetComponentInChildren<ModelPoser>() is { } sway) sway.FallbackPhase = random.NextSingle();
-        if (solid) Footprint(prop);
-    }
-
-    /// <summary>A solid box over the prop's drawn shape, a little inside its outline so the hero can brush past its edges.</summary>
-    private static void Footprint(GameObject prop)
-    {
-        var toRoot = prop.Transform.WorldToLocalMatrix;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var renderer in prop.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (renderer.Mesh is not { } mesh) continue;
-            var bounds = mesh.Bounds.Transformed(renderer.Transform.LocalToWorldMatrix * toRoot);
-            min = Vector3.Min(min, bounds.Center - bounds.Extents);
-            max = Vector3.Max(max, bounds.Center + bounds.Extents);
-        }
-        if (min.X > max.X) return;
-        var box = prop.AddComponent<BoxCollider>();
-        var size = max - min;
-        box.Size = new Vector3(size.X * 0.85f, size.Y, size.Z * 0.85f);
-        box.Center = (min + max) * 0.5f;
+        if (solid) PropFootprint.Add(prop);
     }
 }
