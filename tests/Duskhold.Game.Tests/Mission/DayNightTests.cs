@@ -179,4 +179,30 @@ public sealed class DayNightTests : IDisposable
         world.Step();
         Assert.Equal("", canvas.timerText.text);
     }
+
+    [Theory]
+    [InlineData(8, "8")]
+    [InlineData(0, "0")]
+    [InlineData(-5, "0")]
+    public void The_widget_counts_the_enemies_left_and_never_below_none(int count, string shown)
+    {
+        LevelManager manager = null!;
+        DayNightCanvas canvas = null!;
+        world.BuildScene(() =>
+        {
+            manager = new GameObject("LevelManager").AddComponent<LevelManager>();
+            manager.DayNights.Add(new DayNightData { DayLength = 30f });
+            canvas = new GameObject("HUD").AddComponent<DayNightCanvas>();
+            canvas.monstersCountText = new GameObject("EnemiesLeft").AddComponent<Text>();
+        });
+        world.Step();
+        manager.Enabled = false;
+        manager.ItsDay = false;
+        manager.EnemiesCurrentCount = count;
+        canvas.SetNight();
+        world.Step();
+
+        Assert.True(canvas.monstersCountText!.GameObject.ActiveSelf);
+        Assert.Equal(shown, canvas.monstersCountText.text);
+    }
 }
