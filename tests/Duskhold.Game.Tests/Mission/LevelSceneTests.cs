@@ -180,6 +180,33 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     [Fact]
+    public void At_night_an_edge_arrow_shows_a_hero_far_out_the_way_to_the_tower_door_until_the_hero_goes_in()
+    {
+        var hero = Manager.player!;
+        var door = GameObject.Find("TowerDoorTrigger")!.GetComponent<ui_WorldOffscreenPointer>()!;
+        hero.Transform.Position = new Vector3(0f, 0f, 35f);
+        world.Step(30);
+        Assert.False(door.Pointer!.ActiveSelf);
+
+        world.StepUntil(() =>
+        {
+            KillTheNight();
+            return !Manager.ItsDay;
+        }, maxFrames: 4000);
+        world.Step(30);
+        Assert.True(door.Pointer.ActiveSelf);
+        // The door lies below the screen: the arrow sits on the bottom edge, the way from the door up to it.
+        Assert.InRange(door.PointerAngle, -45f, 45f);
+        Assert.True(RectTransform.Of(door.Pointer).anchoredPosition.Y > RectTransform.Of(door.Pointer.Transform.Parent!.GameObject).rect.Size.Y * 0.9f);
+
+        world.HoldKey(Key.Space);
+        world.Step();
+        world.ReleaseKey(Key.Space);
+        world.Step(2);
+        Assert.False(door.Pointer.ActiveSelf);
+    }
+
+    [Fact]
     public void The_night_s_zombies_chase_the_hero_who_is_on_another_team()
     {
         var hero = Manager.player!;

@@ -138,7 +138,7 @@ public static class LevelScenes
         }
     }
 
-    /// <summary>The door trigger in front of the tower: at night it takes the hero in.</summary>
+    /// <summary>The door trigger in front of the tower: at night it takes the hero in, and an edge arrow shows the way to it.</summary>
     private static void BuildDoor(GameObject onFootControls)
     {
         var door = new GameObject("TowerDoorTrigger");
@@ -147,6 +147,7 @@ public static class LevelScenes
         box.IsTrigger = true;
         box.Size = new Vector3(2.2f, 1.8f, 1.4f);
         door.AddComponent<EnterTowerOnNightfall>().CheckObjectEnabled = onFootControls;
+        door.AddComponent<ShelterArrow>().pointer = OffscreenPointers.PointAt(door);
     }
 
     /// <summary>A ring on the ground round the tower, shown while the hero defends from inside.</summary>
