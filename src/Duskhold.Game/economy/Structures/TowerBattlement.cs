@@ -19,14 +19,11 @@ public sealed class TowerBattlement : Behaviour
     private Transform? weapons;
     private readonly List<(wep_TargetFinder Finder, float Range)> ownReach = new();
 
-    /// <summary>The hero's weapons are up here now.</summary>
-    public bool Manned => weapons is not null;
-
     protected override void Update()
     {
         var level = LevelManager.Instance;
         if (!Alive(hero)) hero = level?.player?.GetComponent<LevelingCharacter>();
-        var inside = level is { PlayerTowerState: true } && hero is not null && !hero.GameObject.ActiveSelf;
+        var inside = level is { PlayerTowerState: true } && Alive(hero) && !hero!.GameObject.ActiveSelf;
         if (inside && weapons is null && hero!.ItemsRoot is { } items) Man(items);
         else if (!inside && weapons is not null) StandDown();
         if (weapons is not null) Widen(weapons);
