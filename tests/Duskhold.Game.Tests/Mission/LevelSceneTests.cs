@@ -142,6 +142,19 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     [Fact]
+    public void In_the_gathering_mode_the_hero_s_own_weapons_still_fire_at_what_comes_near()
+    {
+        var hero = Manager.player!;
+        Assert.True(hero.GetComponent<LevelingCharacter>()!.GiveWeapon("Gun"));
+        world.Step(40);
+        Assert.Same(hero.crafter, hero.current_mode);
+        var zombie = Duskhold.Game.Tests.Combat.CombatFixture.Target(hero.Transform.Position + new Vector3(3f, 0f, 3f), health: 1e6f);
+
+        Assert.True(world.StepUntil(() => Duskhold.Game.Tests.Combat.CombatFixture.Lost(zombie) > 0f, maxFrames: 120));
+        Assert.Same(hero.crafter, hero.current_mode);
+    }
+
+    [Fact]
     public void Inside_the_tower_the_hero_s_weapons_fight_from_its_top_as_far_as_its_ring_and_come_back_with_their_own_reach()
     {
         var hero = Manager.player!;
