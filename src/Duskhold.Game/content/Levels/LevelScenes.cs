@@ -22,6 +22,12 @@ public static class LevelScenes
     private const float CameraPitch = 50f;
     private const float CameraDistance = 22f;
 
+    /// <summary>How far the tower fights round itself: its ring on the ground and its battlement's reach.</summary>
+    private const float TowerReach = 12f;
+
+    /// <summary>The height of the tower's top, under its roof, where the hero's weapons stand while the hero shelters.</summary>
+    private const float BattlementHeight = 6.25f;
+
     [ContentRegistration]
     private static void Register()
     {
@@ -73,6 +79,7 @@ public static class LevelScenes
         manager.FailScreen = hud.FailScreen;
         manager.ChestScreen = chestScreen;
         manager.TowerRadiusAnim = TowerRadius(map.Tower.Transform);
+        Battlement(map.Tower.Transform);
         for (var i = 0; i < tuning.DayLengths.Length; i++)
         {
             manager.DayNights.Add(new DayNightData
@@ -124,7 +131,7 @@ public static class LevelScenes
         }
     }
 
-    /// <summary>The door trigger in front of the tower: at night it takes the hero in.</summary>
+    /// <summary>The door trigger in front of the tower: at night it takes the hero in, and an edge arrow shows the way to it.</summary>
     private static void BuildDoor(GameObject onFootControls)
     {
         var door = new GameObject("TowerDoorTrigger");
@@ -133,6 +140,7 @@ public static class LevelScenes
         box.IsTrigger = true;
         box.Size = new Vector3(2.2f, 1.8f, 1.4f);
         door.AddComponent<EnterTowerOnNightfall>().CheckObjectEnabled = onFootControls;
+        door.AddComponent<ShelterArrow>().pointer = OffscreenPointers.PointAt(door);
     }
 
     /// <summary>A ring on the ground round the tower, shown while the hero defends from inside.</summary>
@@ -141,13 +149,22 @@ public static class LevelScenes
         var ring = new GameObject("TowerRadius");
         ring.Transform.SetParent(tower, worldPositionStays: false);
         var renderer = ring.AddComponent<MeshRenderer>();
-        renderer.Mesh = GroundRing.Build("TowerRadius", 11.6f, 12f, 48, 0.03f, new Color(1f, 0.75f, 0.3f));
+        renderer.Mesh = GroundRing.Build("TowerRadius", TowerReach - 0.4f, TowerReach, 48, 0.03f, new Color(1f, 0.75f, 0.3f));
         renderer.SharedMaterial = new Material("TowerRadius", new Color(1f, 0.8f, 0.35f, 0.7f), BlendMode.Transparent) { Unlit = true, CastShadows = false };
         renderer.CastShadows = false;
         var animator = ring.AddComponent<Animator>();
         animator.Controller = RingController;
         ring.AddComponent<ShownByAnimatorBool>().Also(s => { s.parameter = "show"; s.target = renderer; });
         return animator;
+    }
+
+    /// <summary>The tower's top: the hero's weapons fight from there while the hero is inside.</summary>
+    private static void Battlement(Transform tower)
+    {
+        var top = new GameObject("Battlement");
+        top.Transform.SetParent(tower, worldPositionStays: false);
+        top.Transform.LocalPosition = new Vector3(0f, BattlementHeight, 0f);
+        top.AddComponent<TowerBattlement>().reach = TowerReach;
     }
 
     private static readonly AnimatorController RingController = new AnimatorController("TowerRadius").Bool("show").Also(c => c.AddLayer("Base"));
