@@ -222,11 +222,12 @@ public sealed class PauseAndSettingsTests : IDisposable
         lobby.Click("SettingsButton");
         var focus = GameObject.FindObjectOfType<FocusNavigator>()!;
         focus.Focus(lobby.Flow.Find("VolumeSlider").GetComponent<Slider>());
+        Assert.Equal("80%", lobby.Text("VolumeValue"));
 
         lobby.Press(Key.Left);
         lobby.Press(Key.Left);
 
-        Assert.Equal(60, GameSettings.Volume);
+        Assert.Equal((60, "60%"), (GameSettings.Volume, lobby.Text("VolumeValue")));
         Assert.Equal(0.6f, AudioListener.Volume, 0.001f);
         Assert.Equal(60, new PreferenceStore(lobby.World.DataFolder).GetInt(GameSettings.VolumeKey));
     }

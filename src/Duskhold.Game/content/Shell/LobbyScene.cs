@@ -158,7 +158,7 @@ public static class LobbyScene
         cell.itemRarityBG = bg;
         cell.itemImage = Icon(rt.GameObject, "Icon", new UiRect(30, 20, r.Width - 60, r.Height - 70), "cross");
         cell.emptySlotIcon = SpriteAtlas.Default.Get("cross");
-        Label(rt.GameObject, "SlotName", new UiRect(0, r.Height - 50, r.Width, 44), slot.ToString(), 24, TextAnchor.MiddleCenter, Color.White);
+        Label(rt.GameObject, "SlotName", new UiRect(0, r.Height - 50, r.Width, 44), Constants.GetSlotVisualName(slot), 24, TextAnchor.MiddleCenter, Color.White);
         var button = rt.GameObject.AddComponent<Button>();
         button.targetGraphic = bg;
         cell.button = button;
@@ -322,7 +322,8 @@ public static class LobbyScene
         var panel = Panel(shade, "Panel", new UiRect(460, 135, 1000, 920));
         Label(panel, "Title", new UiRect(0, 10, 1000, 80), "Settings", 52, TextAnchor.MiddleCenter, Accent, FontFace.Bold);
         settings.soundToggle = Toggle(panel, "SoundToggle", new UiRect(60, 100, 880, 70), "Sound");
-        settings.volumeSlider = Slider(panel, "VolumeSlider", new UiRect(60, 176, 880, 70), "Volume", 0, 100);
+        settings.volumeSlider = Slider(panel, "VolumeSlider", new UiRect(60, 176, 760, 70), "Volume", 0, 100);
+        settings.volumeText = Label(panel, "VolumeValue", new UiRect(830, 176, 110, 70), "", 30, TextAnchor.MiddleRight);
         settings.fullScreenToggle = Toggle(panel, "FullScreenToggle", new UiRect(60, 252, 880, 70), "Full screen");
         settings.qualityText = Button(panel, "QualityButton", new UiRect(60, 328, 880, 70), "", Quiet, settings.ClickOnQuality).GetComponentInChildren<Text>(includeInactive: true);
         settings.hudScaleSlider = Slider(panel, "HudScaleSlider", new UiRect(60, 404, 760, 70), "HUD size", GameSettings.MinHudScale, GameSettings.MaxHudScale);

@@ -79,7 +79,7 @@ public static class StartScene
         viewport.GameObject.AddComponent<Mask>().showMaskGraphic = false;
         reader.viewport = viewport;
         reader.body = Label(viewport.GameObject, "Body", new UiRect(0, 0, 1260, 640), "", 30, TextAnchor.UpperLeft, Ink);
-        Label(panel, "Hint", new UiRect(60, 785, 1280, 40), "Scroll with the wheel, by dragging or with the arrow keys; Esc closes.", 26, TextAnchor.MiddleCenter, Muted);
+        reader.hint = Label(panel, "Hint", new UiRect(60, 785, 1280, 40), "", 26, TextAnchor.MiddleCenter, Muted);
         Button(panel, "ReaderCloseButton", new UiRect(500, 840, 400, 96), "Close", Go, reader.Close);
         shade.SetActive(false);
         return reader;
