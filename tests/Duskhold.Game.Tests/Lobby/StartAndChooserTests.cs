@@ -138,6 +138,35 @@ public sealed class StartAndChooserTests : IDisposable
         Assert.True(box.IsLocked);
     }
 
+    private (bool New, bool Current) Tags() => (Chooser.greenBtn!.ActiveSelf, Chooser.orangeBtn!.ActiveSelf);
+
+    [Fact]
+    public void The_new_tag_marks_only_an_open_level_not_won_yet_and_follows_the_unlock()
+    {
+        var box = BoxAfterAWin();
+        Assert.Equal(1, Chooser.selectedMission!.missionNum);
+        // Still locked while it highlights: neither new nor choosable yet.
+        Assert.Equal((false, false), Tags());
+        Assert.False(Chooser.chooseButton!.ActiveSelf);
+
+        lobby.World.StepSeconds(1.1);
+        Assert.False(box.IsLocked);
+        Assert.Equal((true, false), Tags());
+        Assert.True(Chooser.chooseButton.ActiveSelf);
+
+        // Further on, the levels are locked; back on the won level 1, the current one.
+        Chooser.Step(+1);
+        lobby.World.Step(60);
+        Assert.True(Chooser.selectedMission!.IsLocked);
+        Assert.Equal((false, false), Tags());
+        Chooser.Step(-1);
+        lobby.World.Step(60);
+        Chooser.Step(-1);
+        lobby.World.Step(60);
+        Assert.Equal(0, Chooser.selectedMission!.missionNum);
+        Assert.Equal((false, true), Tags());
+    }
+
     [Theory]
     [InlineData(299.9f, 5, "5 energy will be restored in \n4m 59s")]
     [InlineData(247.2f, 5, "5 energy will be restored in \n4m 7s")]
