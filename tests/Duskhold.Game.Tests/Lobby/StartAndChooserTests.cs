@@ -167,6 +167,42 @@ public sealed class StartAndChooserTests : IDisposable
         Assert.Equal((false, true), Tags());
     }
 
+    [Fact]
+    public void The_energy_line_counts_down_only_while_energy_is_missing()
+    {
+        Assert.Equal(UI_TimerWindow.FullLine, lobby.Text("EnergyTimer"));
+
+        lobby.Data.EnergyCount = 50;
+        lobby.World.Step();
+
+        Assert.StartsWith("5 energy will be restored in \n", lobby.Text("EnergyTimer"));
+    }
+
+    [Fact]
+    public void The_start_screen_centres_the_garage_while_there_are_no_achievements_and_both_entries_once_there_are()
+    {
+        static float MiddleX(GameObject button)
+        {
+            Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+            Assert.True(Platform.UI.RectTransform.Of(button).GetScreenCorners(corners));
+            return (corners[0].X + corners[2].X) / 2f;
+        }
+        var screenMiddle = lobby.World.Engine.Input.ScreenSize.X / 2f;
+        var garage = lobby.Flow.Find("GarageButton");
+        var chest = lobby.Manager.GetUIState<UI_StartWindow>().chestBtn!;
+        Assert.False(chest.ActiveSelf);
+        Assert.Equal(screenMiddle, MiddleX(garage), 1f);
+
+        lobby.Data.achievmentsList.Add("Outskirts.kills");
+        lobby.Open(nameof(UI_GarageCanvas));
+        lobby.Manager.GoBack();
+        lobby.World.Step();
+
+        Assert.True(chest.ActiveSelf);
+        Assert.Equal(screenMiddle, (MiddleX(garage) + MiddleX(chest)) / 2f, 1f);
+        Assert.True(MiddleX(chest) - MiddleX(garage) > 300f);
+    }
+
     [Theory]
     [InlineData(299.9f, 5, "5 energy will be restored in \n4m 59s")]
     [InlineData(247.2f, 5, "5 energy will be restored in \n4m 7s")]

@@ -103,8 +103,11 @@ public static class LobbyScene
         start.missionName = Label(card, "LevelName", new UiRect(0, 250, 800, 150), "", 52, TextAnchor.MiddleCenter, Ink, FontFace.Bold);
         Button(screen, "ChooseLevelButton", new UiRect(710, 510, 500, 100), "Choose level", Quiet, () => manager.OpenModalWindow<UI_ChooseLevelCanvas>());
         FocusFirst(screen, Button(screen, "StartButton", new UiRect(710, 640, 500, 140), "START  -5", Go, start.ClickOnStart));
-        Button(screen, "GarageButton", new UiRect(360, 820, 420, 100), "Garage", Quiet, () => manager.GoToState(nameof(UI_GarageCanvas), needReturn: true));
-        var chest = Button(screen, "ChestButton", new UiRect(1140, 820, 420, 100), "Achievements", Quiet, () => manager.GoToState(nameof(UI_AchievementsCanvas), needReturn: true));
+        // A row that centres what it shows: a new player has no achievements yet, and a lone Garage button off to one side looks lost.
+        var row = At(screen, "BottomRow", new UiRect(360, 820, 1200, 100));
+        row.GameObject.AddComponent<HorizontalLayoutGroup>().Also(g => { g.spacing = 360; g.childAlignment = TextAnchor.MiddleCenter; });
+        Button(row.GameObject, "GarageButton", new UiRect(0, 0, 420, 100), "Garage", Quiet, () => manager.GoToState(nameof(UI_GarageCanvas), needReturn: true));
+        var chest = Button(row.GameObject, "ChestButton", new UiRect(780, 0, 420, 100), "Achievements", Quiet, () => manager.GoToState(nameof(UI_AchievementsCanvas), needReturn: true));
         start.chestBtn = chest.GameObject;
         start.chestMarker = Icon(chest.GameObject, "ChestMarker", new UiRect(380, -14, 48, 48), "star", Accent).GameObject;
         return start;
