@@ -82,6 +82,9 @@ public sealed class StartAndChooserTests : IDisposable
         Assert.Equal(1, Chooser.selectedMission!.missionNum);
         Assert.True(Chooser.selectedMission.IsLocked);
         Assert.False(Chooser.chooseButton!.ActiveSelf);
+        lobby.World.Step();
+        // Alone, Close keeps to the middle instead of standing where it stood beside Choose.
+        Assert.Equal(ScreenMiddle, MiddleX(Chooser.chooseButton.Transform.Parent!.Find("CloseButton")!.GameObject), 1f);
         Chooser.ClickOnChoose();
         Assert.Equal(0, lobby.Data.lastSelectedLevel);
     }
@@ -138,6 +141,15 @@ public sealed class StartAndChooserTests : IDisposable
         Assert.True(box.IsLocked);
     }
 
+    private float ScreenMiddle => lobby.World.Engine.Input.ScreenSize.X / 2f;
+
+    private static float MiddleX(GameObject button)
+    {
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        Assert.True(Platform.UI.RectTransform.Of(button).GetScreenCorners(corners));
+        return (corners[0].X + corners[2].X) / 2f;
+    }
+
     private (bool New, bool Current) Tags() => (Chooser.greenBtn!.ActiveSelf, Chooser.orangeBtn!.ActiveSelf);
 
     [Fact]
@@ -181,13 +193,7 @@ public sealed class StartAndChooserTests : IDisposable
     [Fact]
     public void The_start_screen_centres_the_garage_while_there_are_no_achievements_and_both_entries_once_there_are()
     {
-        static float MiddleX(GameObject button)
-        {
-            Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
-            Assert.True(Platform.UI.RectTransform.Of(button).GetScreenCorners(corners));
-            return (corners[0].X + corners[2].X) / 2f;
-        }
-        var screenMiddle = lobby.World.Engine.Input.ScreenSize.X / 2f;
+        var screenMiddle = ScreenMiddle;
         var garage = lobby.Flow.Find("GarageButton");
         var chest = lobby.Manager.GetUIState<UI_StartWindow>().chestBtn!;
         Assert.False(chest.ActiveSelf);

@@ -72,8 +72,9 @@ internal static class LevelScreens
         var question = confirm.AddComponent<FocusScope>();
         var box = Panel(confirm, "Panel", new UiRect(560, 380, 800, 320));
         Label(box, "Question", new UiRect(40, 30, 720, 120), "Leave the level? This run's progress is lost.", 36, TextAnchor.MiddleCenter);
-        Button(box, "ConfirmHomeButton", new UiRect(60, 180, 320, 100), "Leave", Go, pause.ConfirmHomeClick);
-        question.firstSelected = Button(box, "CancelButton", new UiRect(420, 180, 320, 100), "Stay", Quiet, pause.CancelClick);
+        // Staying is the safe answer: it wears the go colour and has the focus; leaving throws the run away.
+        Button(box, "ConfirmHomeButton", new UiRect(60, 180, 320, 100), "Leave", Quiet, pause.ConfirmHomeClick);
+        question.firstSelected = Button(box, "CancelButton", new UiRect(420, 180, 320, 100), "Stay", Go, pause.CancelClick);
         confirm.SetActive(false);
         pause.ConfirmationWindow = confirm;
 

@@ -268,7 +268,7 @@ public static class LobbyScene
     private static UI_ChooseLevelCanvas Chooser(GameObject canvas, UI_StartWindow start)
     {
         // Nearly opaque: the start screen's buttons behind would read through the level's texts.
-        var shade = Full(canvas, nameof(UI_ChooseLevelCanvas), Backdrop.WithAlpha(0.97f));
+        var shade = Full(canvas, nameof(UI_ChooseLevelCanvas), Backdrop);
         var chooser = shade.AddComponent<UI_ChooseLevelCanvas>();
         var scope = shade.AddComponent<FocusScope>();
         chooser.startWindow = start;
@@ -306,11 +306,14 @@ public static class LobbyScene
         chooser.levelName = Label(shade, "ChosenName", new UiRect(0, 706, 1920, 66), "", 50, TextAnchor.MiddleCenter, Ink, FontFace.Bold);
         chooser.levelDescription = Label(shade, "Description", new UiRect(0, 772, 1920, 46), "", 30, TextAnchor.MiddleCenter, Muted);
         chooser.lockedDescription = Label(shade, "LockedDescription", new UiRect(0, 820, 1920, 50), "", 30, TextAnchor.MiddleCenter, Accent);
-        var choose = Button(shade, "ChooseButton", new UiRect(560, 880, 380, 110), "Choose", Go, chooser.ClickOnChoose);
+        // The buttons sit in a centring row: on a locked level Choose is hidden and Close keeps to the middle.
+        var buttons = At(shade, "Buttons", new UiRect(560, 880, 800, 110));
+        buttons.GameObject.AddComponent<HorizontalLayoutGroup>().Also(g => { g.spacing = 40; g.childAlignment = TextAnchor.MiddleCenter; });
+        var choose = Button(buttons.GameObject, "ChooseButton", new UiRect(0, 0, 380, 110), "Choose", Go, chooser.ClickOnChoose);
         chooser.chooseButton = choose.GameObject;
         chooser.greenBtn = Label(shade, "NewTag", new UiRect(0, 624, 1920, 34), "NEW", 26, TextAnchor.MiddleCenter, Go, FontFace.Bold).GameObject;
         chooser.orangeBtn = Label(shade, "CurrentTag", new UiRect(0, 624, 1920, 34), "CURRENT", 26, TextAnchor.MiddleCenter, Accent, FontFace.Bold).GameObject;
-        var close = Button(shade, "CloseButton", new UiRect(980, 880, 380, 110), "Close", Quiet, chooser.Hide);
+        var close = Button(buttons.GameObject, "CloseButton", new UiRect(420, 0, 380, 110), "Close", Quiet, chooser.Hide);
         foreach (var b in new[] { choose.GameObject, close.GameObject }) b.AddComponent<MissionListArrows>().chooser = chooser;
         scope.firstSelected = choose;
         return chooser;
