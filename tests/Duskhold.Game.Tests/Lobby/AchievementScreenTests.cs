@@ -69,7 +69,7 @@ public sealed class AchievementScreenTests : IDisposable
         lobby.ClickOn(boots.GameObject);
         var card = Screen.slotTemplate!.descriptionPanel!;
         Assert.True(card.GameObject.ActiveSelf);
-        Assert.Equal(("Road Boots", "common", "armor_2"), (card.itemName!.text, card.rarityTagText!.text, card.itemSlotName!.text));
+        Assert.Equal(("Road Boots", "common", "Boots & gloves"), (card.itemName!.text, card.rarityTagText!.text, card.itemSlotName!.text));
         Assert.Equal("+5", card.infoCell!.valueText!.text);
 
         lobby.ClickOn(card.GameObject);

@@ -162,16 +162,12 @@ public sealed class GarageTests : IDisposable
     }
 
     [Fact]
-    public void Slots_are_named_in_words_on_the_garage_and_on_an_item_card()
+    public void The_equipment_slots_are_named_in_words()
     {
         lobby.Click("GarageButton");
 
         var labels = Enum.GetValues<ItemSlotName>().Select(slot => lobby.Flow.Find(slot + "Slot").Transform.Find("SlotName")!.GameObject.GetComponent<Platform.UI.Text>()!.text);
         Assert.Equal(["Weapon", "Ammo", "Second weapon", "Armor", "Boots & gloves", "Charm"], labels);
-
-        var card = GameObject.FindObjectOfType<ItemSmallDescriptionPanel>(includeInactive: true)!;
-        card.Show(CarBaseGO.Instance!.GetItemByName("leather_vest")!);
-        Assert.Equal("Armor", card.itemSlotName!.text);
     }
 
     private static Platform.UI.FocusNavigator Navigator() => GameObject.FindObjectOfType<Platform.UI.FocusNavigator>()!;
