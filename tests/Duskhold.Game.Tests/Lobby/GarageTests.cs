@@ -27,6 +27,20 @@ public sealed class GarageTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_inventory_says_what_it_is_for_until_it_holds_an_item()
+    {
+        lobby.Click("GarageButton");
+        var note = lobby.Manager.GetUIState<UI_GarageCanvas>().emptyInventoryNote!;
+        Assert.True(note.ActiveSelf);
+
+        lobby.Click("weaponSlot");
+        lobby.Click("UnequipButton");
+
+        Assert.Single(InventoryCells());
+        Assert.False(note.ActiveSelf);
+    }
+
+    [Fact]
     public void Upgrading_the_vest_for_250_coins_raises_it_to_level_2_and_health_to_136_and_is_saved()
     {
         lobby.Data.Coins = 250f;

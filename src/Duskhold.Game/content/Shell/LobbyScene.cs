@@ -147,6 +147,8 @@ public static class LobbyScene
         view.content = content;
         garage.inventoryContainer = content;
         garage.slotTemplate = ItemCell(screen, "InventoryCellTemplate", 160, clickable: true);
+        garage.emptyInventoryNote = Label(inventory, "EmptyInventoryNote", new UiRect(30, 380, 920, 60),
+            "Items you win in missions are kept here.", 32, TextAnchor.MiddleCenter, Muted).GameObject;
         return garage;
     }
 
