@@ -24,7 +24,8 @@ internal static class LevelScreens
 
     private static GameObject Result<T>(GameObject canvas, string name, string title, Color accent) where T : ResultScreenBase, new()
     {
-        var screen = Full(canvas, name, Backdrop.WithAlpha(0.8f));
+        // Dark enough that the HUD beneath (the boss's bar, a first-run hint) no longer reads through the result's own lines.
+        var screen = Full(canvas, name, Backdrop.WithAlpha(0.93f));
         var result = screen.AddComponent<T>();
         var scope = screen.AddComponent<FocusScope>();
         Label(screen, "Title", new UiRect(0, 160, 1920, 140), title, 96, TextAnchor.MiddleCenter, accent, FontFace.Bold);
