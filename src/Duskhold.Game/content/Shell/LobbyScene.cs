@@ -224,7 +224,7 @@ public static class LobbyScene
         view.slotTemplate = ItemCell(screen, "RewardCellTemplate", 120, clickable: false, ItemCard(screen, new UiRect(560, 470, 800, 200)));
         view.claimBtn = Button(screen, "ClaimButton", new UiRect(760, 830, 400, 110), "Claim", Go, view.ClickOnClaim).GameObject;
         FocusFirst(screen, view.claimBtn.GetComponent<Button>()!);
-        AchievementStrip(screen);
+        view.allAchievements = AchievementStrip(screen);
     }
 
     private static AchievementCell ConveyorCell(GameObject parent, string name, bool empty, string look = "star")
@@ -245,7 +245,7 @@ public static class LobbyScene
     }
 
     /// <summary>Every achievement of the game, three per level, on a scrolling strip below the conveyor.</summary>
-    private static void AchievementStrip(GameObject screen)
+    private static CircularScrollingList AchievementStrip(GameObject screen)
     {
         var area = At(screen, "AllAchievements", new UiRect(955, 20, 925, 110));
         area.GameObject.AddComponent<Image>().color = Color.Clear;
@@ -265,11 +265,12 @@ public static class LobbyScene
             entry.label = Label(box.GameObject, "Text", new UiRect(6, 4, 163, 96), "", 18, TextAnchor.MiddleCenter, Ink);
             list.listBoxes.Add(entry);
         }
+        return list;
     }
 
     private static UI_ChooseLevelCanvas Chooser(GameObject canvas, UI_StartWindow start)
     {
-        // Nearly opaque: the start screen's buttons behind would read through the level's texts.
+        // Opaque: the start screen's buttons behind would read through the level's texts.
         var shade = Full(canvas, nameof(UI_ChooseLevelCanvas), Backdrop);
         var chooser = shade.AddComponent<UI_ChooseLevelCanvas>();
         var scope = shade.AddComponent<FocusScope>();
