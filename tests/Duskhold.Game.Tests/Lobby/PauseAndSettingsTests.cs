@@ -97,6 +97,25 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Quitting_from_the_pause_menu_asks_first_too()
+    {
+        var pause = EnterLevel();
+        lobby.Press(Key.Escape);
+        lobby.Click("QuitButton");
+        Assert.True(pause.ConfirmationWindow!.ActiveSelf);
+        Assert.False(lobby.World.Engine.QuitRequested);
+
+        lobby.Click("CancelButton");
+        Assert.False(lobby.World.Engine.QuitRequested);
+        Assert.True(pause.IsOpen);
+
+        lobby.Click("QuitButton");
+        lobby.Click("ConfirmHomeButton");
+        Assert.True(lobby.World.Engine.QuitRequested);
+        Assert.Equal("Level_01", lobby.Flow.ActiveScene);
+    }
+
+    [Fact]
     public void Settings_are_kept_in_the_preference_store_and_the_sound_switch_writes_the_document()
     {
         lobby.Click("SettingsButton");
