@@ -5,6 +5,7 @@ using Duskhold.Game.Combat;
 using Duskhold.Game.Content;
 using Duskhold.Game.Content.Enemies;
 using Duskhold.Game.Content.Weapons;
+using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Hosting;
@@ -117,14 +118,32 @@ internal static partial class Benchmarks
                 XPOrbPool.GenerateXPGem(1f + dropped % 5, new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r));
             }
         }
+        // The hero stands still, so it walks over no pick-up: it takes each one as soon as it can be
+        // taken, as a player sweeping the field would, and the ground never fills with them. Magnets are
+        // only cleared away: one would pull in the gems the night keeps on the ground, and the level-ups
+        // they bring would pause the night.
+        void TakePickups()
+        {
+            if (Pooler.Instance is not { } pooler) return;
+            foreach (var pool in pooler.pools)
+                foreach (var copy in pool.objects)
+                {
+                    if (copy.free || !copy.GameObject.ActiveSelf || copy.GetComponent<DroppedItem>() is not { Cldr.Enabled: true } pickup) continue;
+                    if (pickup is DroppedMagnet) copy.GameObject.SetActive(false);
+                    else pickup.TakeBy(hero.Transform);
+                }
+        }
         for (var i = 0; i < 60 * 10; i++)
         {
             step();
             TopUp();
+            TakePickups();
         }
 
         var times = new double[frames];
         using var sampler = print ? new AllocSampler() : null;
+        // A clean heap before and after, so the measured frames own what they allocate (and a trace can find them).
+        GC.Collect();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var kills = StatisticsListener.Instance?.Kills ?? 0;
         for (var i = 0; i < frames; i++)
@@ -132,9 +151,11 @@ internal static partial class Benchmarks
             var start = Stopwatch.GetTimestamp();
             step();
             TopUp();
+            TakePickups();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        GC.Collect();
         Array.Sort(times);
         var cost = new MissionCost(times[frames / 2], times[(int)(frames * 0.95)]);
         if (print)

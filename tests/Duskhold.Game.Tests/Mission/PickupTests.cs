@@ -21,7 +21,8 @@ public sealed class PickupTests : IDisposable
 
     public PickupTests()
     {
-        EventManager.Subscribe(EventsNames.DroppedItemObtained, obtained.Add);
+        // A payload is lent for the call only: keep a copy.
+        EventManager.Subscribe(EventsNames.DroppedItemObtained, args => obtained.Add(args.ToArray()));
         var body = f.Hero.GameObject.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         f.Hero.GameObject.AddComponent<SphereCollider>().Radius = 0.5f;

@@ -46,8 +46,12 @@ public sealed class DayNightCanvas : Behaviour, IDayNightIndicator
         var iconColor = sunMoonColor.WithAlpha(fillAmount);
         if (sunIcon is not null) sunIcon.color = iconColor;
         if (moonIcon is not null) moonIcon.color = iconColor;
-        if (timerText is not null) timerText.text = TimeLeft(level);
-        if (monstersCountText is not null) monstersCountText.text = level.EnemiesCurrentCount.ToString(CultureInfo.InvariantCulture);
+        if (timerText is not null)
+        {
+            if (SecondsLeft(level) is { } left) timerText.Show(left, static seconds => WholeSeconds(seconds));
+            else timerText.text = "";
+        }
+        monstersCountText?.SetNumber(level.EnemiesCurrentCount);
     }
 
     public void SetDay() => Show(day: true, "Day {0}");
@@ -68,10 +72,16 @@ public sealed class DayNightCanvas : Behaviour, IDayNightIndicator
     }
 
     /// <summary>The day's whole seconds left; nothing for none, and nothing once the last cycle is over (there is no day to count).</summary>
-    public static string TimeLeft(LevelManager level)
+    public static string TimeLeft(LevelManager level) => SecondsLeft(level) is { } left ? WholeSeconds(left) : "";
+
+    /// <summary>The day's seconds left, rounded to whole ones; none once the last cycle is over.</summary>
+    private static long? SecondsLeft(LevelManager level)
     {
-        if (level.CurrentDay < 0 || level.CurrentDay >= level.DayNights.Count) return "";
+        if (level.CurrentDay < 0 || level.CurrentDay >= level.DayNights.Count) return null;
         var left = level.DayNights[level.CurrentDay].DayLength - level.CurrentDayTime;
-        return left.ToString("##", CultureInfo.InvariantCulture);
+        return (long)Math.Round(left, MidpointRounding.AwayFromZero);
     }
+
+    /// <summary>Whole seconds as the timer shows them: nothing for none.</summary>
+    private static string WholeSeconds(long seconds) => seconds.ToString("##", CultureInfo.InvariantCulture);
 }
