@@ -42,6 +42,7 @@ public sealed class ScenePass : IRenderPass
     private GpuShader depth = null!;
     private GpuShader quad = null!;
     private ScreenEffects effects = null!;
+    private SceneTarget sceneTarget = null!;
     private ShadowMap? shadowMap;
     private bool shadowMapUnavailable;
     private bool? multisampling;
@@ -63,6 +64,7 @@ public sealed class ScenePass : IRenderPass
         depth = new GpuShader("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         quad = new GpuShader("quad", Shaders.QuadVertex, Shaders.QuadFragment);
         effects = new ScreenEffects();
+        sceneTarget = new SceneTarget();
     }
 
     /// <summary>The sun's shadow map at the tier's size (made again when the tier changes it); null when there is none.</summary>
@@ -115,9 +117,10 @@ public sealed class ScenePass : IRenderPass
         var sun = FindSun(world);
         var shadows = profile.Shadows(settings.Shadows);
         var map = shadows == ShadowQuality.ShadowMap && sun.Intensity > 0f ? ShadowMapFor(profile) : null;
-        CollectMeshes(world, frustum, cameraPos, map is null ? 0f : ShadowCullMargin);
+        CollectMeshes(world, frustum, cameraPos, map is null ? 0f : ShadowCullMargin, profile.LowDetail);
         if (map is not null) DrawShadowMap(map, sun.Direction, Focus(camera), settings.ShadowDistance);
 
+        var reduced = profile.SceneScale < 1f && sceneTarget.Begin(profile.SceneScale);
         ClearTo(settings.Fog ? settings.FogColor : camera.BackgroundColor);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -146,6 +149,7 @@ public sealed class ScenePass : IRenderPass
 
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
+        if (reduced) drawCalls += sceneTarget.End();
         var post = PostEffects.Active;
         if (profile.Glow && post is { Bloom: { Enabled: true, Intensity: > 0f } bloom }) DrawGlow(viewProj, cameraPos, bloom);
         if (post is { Vignette: { Enabled: true, Intensity: > 0f } vignette }) drawCalls += effects.DrawVignette(vignette, aspect);
@@ -159,8 +163,11 @@ public sealed class ScenePass : IRenderPass
 
     // ---- meshes ------------------------------------------------------------------------
 
-    /// <summary>Fills the batches from renderers and streams; <paramref name="shadowMargin"/> keeps casters that far outside the view.</summary>
-    private void CollectMeshes(RenderWorld world, in Frustum frustum, Vector3 cameraPos, float shadowMargin)
+    /// <summary>
+    /// Fills the batches from renderers and streams; <paramref name="shadowMargin"/> keeps casters that far
+    /// outside the view, and <paramref name="lowDetail"/> draws the coarse version of meshes that have one.
+    /// </summary>
+    private void CollectMeshes(RenderWorld world, in Frustum frustum, Vector3 cameraPos, float shadowMargin, bool lowDetail)
     {
         foreach (var b in batches.All) b.Clear();
         var renderers = world.MeshRenderers;
@@ -168,6 +175,7 @@ public sealed class ScenePass : IRenderPass
         {
             var r = renderers[i];
             var mesh = r.Mesh;
+            if (lowDetail && mesh?.LowDetail is { } coarse) mesh = coarse;
             if (mesh is null || mesh.SubMeshCount == 0) continue;
             var model = r.Transform.LocalToWorldMatrix;
             var bounds = mesh.Bounds;
@@ -192,7 +200,7 @@ public sealed class ScenePass : IRenderPass
                 instanceCount++;
             }
         }
-        var (streamed, streamCulled) = streams.Collect(world, frustum, cameraPos, shadowMargin, meshes, batches, frame);
+        var (streamed, streamCulled) = streams.Collect(world, frustum, cameraPos, shadowMargin, lowDetail, meshes, batches, frame);
         instanceCount += streamed;
         culled += streamCulled;
         opaque.Clear();
@@ -527,6 +535,7 @@ public sealed class ScenePass : IRenderPass
         batches.Dispose();
         quads.Dispose();
         effects.Dispose();
+        sceneTarget.Dispose();
         shadowMap?.Dispose();
         meshes.Dispose();
         textures.Dispose();

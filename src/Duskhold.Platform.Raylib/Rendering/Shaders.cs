@@ -255,6 +255,16 @@ internal static class Shaders
         }
         """;
 
+    public const string CopyFragment = """
+        #version 330
+        in vec2 vUv;
+        uniform sampler2D uTexture;
+        out vec4 outColor;
+        void main() {
+            outColor = vec4(texture(uTexture, vUv).rgb, 1.0);
+        }
+        """;
+
     public const string CompositeFragment = """
         #version 330
         in vec2 vUv;
