@@ -48,16 +48,23 @@ internal static partial class Benchmarks
         return MissionLowTier(Math.Min(frames, 600));
     }
 
+    /// <summary>
+    /// The whole window frame (logic, scene and interface passes, the swap) at the low tier. Each frame
+    /// is stepped as one 60th of a second, as at the frame rate aimed for, so a slow frame does not make
+    /// the next run more fixed steps and the figure is the cost of one frame of a game running at 60.
+    /// </summary>
     private static int MissionLowTier(int frames)
     {
         RaylibBackend.RegisterPass(() => new ScenePass());
+        RaylibBackend.RegisterPass(() => new Duskhold.Platform.Raylib.UI.InterfacePass());
         var engine = new Engine { TargetFrameRate = 0 };
-        var backend = new RaylibBackend { Msaa = QualityProfile.Of(QualityTier.Low).Msaa };
+        var backend = new RaylibBackend { Msaa = QualityProfile.Of(QualityTier.Low).Msaa, FixedFrameTime = 1.0 / 60 };
         using var host = new GameHost(backend, engine);
         RenderWorld.For(engine).Quality = QualityTier.Low;
         Raylib.SetTargetFPS(0);
         var cost = MeasureMission(() => host.Step(), engine, 500, frames, "low-tier window", print: true);
-        Console.WriteLine($"mission low tier {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} renderer=\"{backend.RendererName}\" 500 zombies: median={cost.Median:0.00} ms p95={cost.P95:0.00} ms (target <= 16.7)");
+        var stats = ScenePass.LastFrame;
+        Console.WriteLine($"mission low tier {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} renderer=\"{backend.RendererName}\" 500 zombies: median={cost.Median:0.00} ms p95={cost.P95:0.00} ms (target <= 16.7); draw calls={stats.DrawCalls} instances={stats.Instances}");
         return 0;
     }
 

@@ -36,8 +36,9 @@ public sealed class ScenePass : IRenderPass
     private readonly Vector4[] pointColors = new Vector4[Shaders.MaxPointLights];
     private readonly float[] pointScores = new float[Shaders.MaxPointLights];
     private readonly Texture softDot = Texture.SoftCircle(64);
-    private GpuShader lit = null!;
-    private GpuShader litDissolving = null!;
+    // The lit programs: [with a sun shadow map or not, with the dissolve code or not].
+    private readonly GpuShader[] litPrograms = new GpuShader[4];
+    private bool shadowMapOn;
     private GpuShader? current;
     private GpuShader depth = null!;
     private GpuShader quad = null!;
@@ -59,8 +60,14 @@ public sealed class ScenePass : IRenderPass
 
     public void Initialize(Engine engine)
     {
-        lit = new GpuShader("lit", Shaders.LitVertex, Shaders.LitFragment);
-        litDissolving = new GpuShader("lit dissolving", Shaders.LitVertex, Shaders.Dissolving(Shaders.LitFragment));
+        for (var i = 0; i < litPrograms.Length; i++)
+        {
+            bool shadowed = (i & 1) != 0, dissolving = (i & 2) != 0;
+            string vertex = Shaders.LitVertex, fragment = Shaders.LitFragment;
+            if (!shadowed) (vertex, fragment) = (Shaders.WithoutShadowMap(vertex), Shaders.WithoutShadowMap(fragment));
+            if (dissolving) (vertex, fragment) = (Shaders.Dissolving(vertex), Shaders.Dissolving(fragment));
+            litPrograms[i] = new GpuShader($"lit{(shadowed ? " shadowed" : "")}{(dissolving ? " dissolving" : "")}", vertex, fragment);
+        }
         depth = new GpuShader("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         quad = new GpuShader("quad", Shaders.QuadVertex, Shaders.QuadFragment);
         effects = new ScreenEffects();
@@ -243,8 +250,9 @@ public sealed class ScenePass : IRenderPass
     private void SetupLit(RenderWorld world, RenderSettings settings, SunLight sun, in Matrix4x4 viewProj, Vector3 cameraPos, ShadowMap? map)
     {
         var shadowsOn = map is not null;
+        shadowMapOn = shadowsOn;
         var points = PickPointLights(world, cameraPos);
-        foreach (var program in (ReadOnlySpan<GpuShader>)[lit, litDissolving])
+        foreach (var program in litPrograms)
         {
             program.Use();
             program.Set("uViewProj", viewProj);
@@ -269,7 +277,7 @@ public sealed class ScenePass : IRenderPass
 
     private void UseLit(InstanceBatch b)
     {
-        var wanted = b.Dissolving ? litDissolving : lit;
+        var wanted = litPrograms[(shadowMapOn ? 1 : 0) | (b.Dissolving ? 2 : 0)];
         if (ReferenceEquals(wanted, current)) return;
         wanted.Use();
         current = wanted;
@@ -320,10 +328,11 @@ public sealed class ScenePass : IRenderPass
 
     private void SetGlowOnly(float on)
     {
-        lit.Use();
-        lit.Set("uGlowOnly", on);
-        litDissolving.Use();
-        litDissolving.Set("uGlowOnly", on);
+        foreach (var program in litPrograms)
+        {
+            program.Use();
+            program.Set("uGlowOnly", on);
+        }
     }
 
     /// <summary>Fills the point-light uniforms with the lights nearest the camera; answers how many.</summary>
@@ -539,8 +548,7 @@ public sealed class ScenePass : IRenderPass
         shadowMap?.Dispose();
         meshes.Dispose();
         textures.Dispose();
-        lit.Dispose();
-        litDissolving.Dispose();
+        foreach (var program in litPrograms) program.Dispose();
         depth.Dispose();
         quad.Dispose();
     }
