@@ -140,7 +140,7 @@ internal static partial class Benchmarks
                     else pickup.TakeBy(hero.Transform);
                 }
         }
-        for (var i = 0; i < 60 * 10; i++)
+        for (var i = 0; i < 60 * 30; i++)
         {
             step();
             TopUp();
@@ -168,7 +168,7 @@ internal static partial class Benchmarks
         if (print)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"mission {label} zombies={EnemyBehaviour.enemies.Count} projectiles={ProjectileSystem.Current.Count} gems={gems.Gems?.Store.Count ?? 0} " +
-                $"ms/frame median={cost.Median:0.000} p95={cost.P95:0.000} bytes/frame={allocated / frames} kills/s={((StatisticsListener.Instance?.Kills ?? 0) - kills) * 60 / frames}"));
+                $"ms/frame median={cost.Median:0.000} p95={cost.P95:0.000} bytes/frame={(double)allocated / frames:0.0} kills/s={((StatisticsListener.Instance?.Kills ?? 0) - kills) * 60 / frames}"));
         if (sampler is not null && allocated > 0)
             lock (sampler.Types)
                 Console.WriteLine("mission allocating types (samples): " + string.Join(", ", sampler.Types.OrderByDescending(static t => t.Value).Take(12).Select(static t => $"{t.Key}={t.Value}")));
