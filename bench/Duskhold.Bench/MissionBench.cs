@@ -5,6 +5,7 @@ using Duskhold.Game.Combat;
 using Duskhold.Game.Content;
 using Duskhold.Game.Content.Enemies;
 using Duskhold.Game.Content.Weapons;
+using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Hosting;
@@ -47,16 +48,23 @@ internal static partial class Benchmarks
         return MissionLowTier(Math.Min(frames, 600));
     }
 
+    /// <summary>
+    /// The whole window frame (logic, scene and interface passes, the swap) at the low tier. Each frame
+    /// is stepped as one 60th of a second, as at the frame rate aimed for, so a slow frame does not make
+    /// the next run more fixed steps and the figure is the cost of one frame of a game running at 60.
+    /// </summary>
     private static int MissionLowTier(int frames)
     {
         RaylibBackend.RegisterPass(() => new ScenePass());
+        RaylibBackend.RegisterPass(() => new Duskhold.Platform.Raylib.UI.InterfacePass());
         var engine = new Engine { TargetFrameRate = 0 };
-        var backend = new RaylibBackend { Msaa = QualityProfile.Of(QualityTier.Low).Msaa };
+        var backend = new RaylibBackend { Msaa = QualityProfile.Of(QualityTier.Low).Msaa, FixedFrameTime = 1.0 / 60 };
         using var host = new GameHost(backend, engine);
         RenderWorld.For(engine).Quality = QualityTier.Low;
         Raylib.SetTargetFPS(0);
         var cost = MeasureMission(() => host.Step(), engine, 500, frames, "low-tier window", print: true);
-        Console.WriteLine($"mission low tier {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} renderer=\"{backend.RendererName}\" 500 zombies: median={cost.Median:0.00} ms p95={cost.P95:0.00} ms (target <= 16.7)");
+        var stats = ScenePass.LastFrame;
+        Console.WriteLine($"mission low tier {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} renderer=\"{backend.RendererName}\" 500 zombies: median={cost.Median:0.00} ms p95={cost.P95:0.00} ms (target <= 16.7); draw calls={stats.DrawCalls} instances={stats.Instances}");
         return 0;
     }
 
@@ -117,14 +125,32 @@ internal static partial class Benchmarks
                 XPOrbPool.GenerateXPGem(1f + dropped % 5, new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r));
             }
         }
-        for (var i = 0; i < 60 * 10; i++)
+        // The hero stands still, so it walks over no pick-up: it takes each one as soon as it can be
+        // taken, as a player sweeping the field would, and the ground never fills with them. Magnets are
+        // only cleared away: one would pull in the gems the night keeps on the ground, and the level-ups
+        // they bring would pause the night.
+        void TakePickups()
+        {
+            if (Pooler.Instance is not { } pooler) return;
+            foreach (var pool in pooler.pools)
+                foreach (var copy in pool.objects)
+                {
+                    if (copy.free || !copy.GameObject.ActiveSelf || copy.GetComponent<DroppedItem>() is not { Cldr.Enabled: true } pickup) continue;
+                    if (pickup is DroppedMagnet) copy.GameObject.SetActive(false);
+                    else pickup.TakeBy(hero.Transform);
+                }
+        }
+        for (var i = 0; i < 60 * 30; i++)
         {
             step();
             TopUp();
+            TakePickups();
         }
 
         var times = new double[frames];
         using var sampler = print ? new AllocSampler() : null;
+        // A clean heap before and after, so the measured frames own what they allocate (and a trace can find them).
+        GC.Collect();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var kills = StatisticsListener.Instance?.Kills ?? 0;
         for (var i = 0; i < frames; i++)
@@ -132,15 +158,17 @@ internal static partial class Benchmarks
             var start = Stopwatch.GetTimestamp();
             step();
             TopUp();
+            TakePickups();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        GC.Collect();
         Array.Sort(times);
         var cost = new MissionCost(times[frames / 2], times[(int)(frames * 0.95)]);
         if (print)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"mission {label} zombies={EnemyBehaviour.enemies.Count} projectiles={ProjectileSystem.Current.Count} gems={gems.Gems?.Store.Count ?? 0} " +
-                $"ms/frame median={cost.Median:0.000} p95={cost.P95:0.000} bytes/frame={allocated / frames} kills/s={((StatisticsListener.Instance?.Kills ?? 0) - kills) * 60 / frames}"));
+                $"ms/frame median={cost.Median:0.000} p95={cost.P95:0.000} bytes/frame={(double)allocated / frames:0.0} kills/s={((StatisticsListener.Instance?.Kills ?? 0) - kills) * 60 / frames}"));
         if (sampler is not null && allocated > 0)
             lock (sampler.Types)
                 Console.WriteLine("mission allocating types (samples): " + string.Join(", ", sampler.Types.OrderByDescending(static t => t.Value).Take(12).Select(static t => $"{t.Key}={t.Value}")));

@@ -50,12 +50,14 @@ public sealed class AnalyticsFPSCounter : Behaviour
         if (StatisticsListener.Instance is { } stats) survivalTime = stats.sTime;
         if (fpsTimer < fpsTimeout) return;
         lastFPS = m_CurrentFps;
-        AnaliticEvent.PostAnalyticsEvent("FPS_Game", new Dictionary<string, object>
-        {
-            ["sceneName"] = sceneName,
-            ["time"] = (int)survivalTime,
-            ["fpsGroup"] = FpsGroup(lastFPS),
-        });
+        // The report's map is built only when it will be written: a level plays for minutes on end.
+        if (AnalyticsLog.Enabled)
+            AnaliticEvent.PostAnalyticsEvent("FPS_Game", new Dictionary<string, object>
+            {
+                ["sceneName"] = sceneName,
+                ["time"] = (int)survivalTime,
+                ["fpsGroup"] = FpsGroup(lastFPS),
+            });
         frameCount = 0;
         fpsTimer = 0f;
     }

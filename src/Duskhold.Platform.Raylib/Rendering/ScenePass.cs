@@ -36,12 +36,14 @@ public sealed class ScenePass : IRenderPass
     private readonly Vector4[] pointColors = new Vector4[Shaders.MaxPointLights];
     private readonly float[] pointScores = new float[Shaders.MaxPointLights];
     private readonly Texture softDot = Texture.SoftCircle(64);
-    private GpuShader lit = null!;
-    private GpuShader litDissolving = null!;
+    // The lit programs: [with a sun shadow map or not, with the dissolve code or not].
+    private readonly GpuShader[] litPrograms = new GpuShader[4];
+    private bool shadowMapOn;
     private GpuShader? current;
     private GpuShader depth = null!;
     private GpuShader quad = null!;
     private ScreenEffects effects = null!;
+    private SceneTarget sceneTarget = null!;
     private ShadowMap? shadowMap;
     private bool shadowMapUnavailable;
     private bool? multisampling;
@@ -58,11 +60,18 @@ public sealed class ScenePass : IRenderPass
 
     public void Initialize(Engine engine)
     {
-        lit = new GpuShader("lit", Shaders.LitVertex, Shaders.LitFragment);
-        litDissolving = new GpuShader("lit dissolving", Shaders.LitVertex, Shaders.Dissolving(Shaders.LitFragment));
+        for (var i = 0; i < litPrograms.Length; i++)
+        {
+            bool shadowed = (i & 1) != 0, dissolving = (i & 2) != 0;
+            string vertex = Shaders.LitVertex, fragment = Shaders.LitFragment;
+            if (!shadowed) (vertex, fragment) = (Shaders.WithoutShadowMap(vertex), Shaders.WithoutShadowMap(fragment));
+            if (dissolving) (vertex, fragment) = (Shaders.Dissolving(vertex), Shaders.Dissolving(fragment));
+            litPrograms[i] = new GpuShader($"lit{(shadowed ? " shadowed" : "")}{(dissolving ? " dissolving" : "")}", vertex, fragment);
+        }
         depth = new GpuShader("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         quad = new GpuShader("quad", Shaders.QuadVertex, Shaders.QuadFragment);
         effects = new ScreenEffects();
+        sceneTarget = new SceneTarget();
     }
 
     /// <summary>The sun's shadow map at the tier's size (made again when the tier changes it); null when there is none.</summary>
@@ -115,9 +124,10 @@ public sealed class ScenePass : IRenderPass
         var sun = FindSun(world);
         var shadows = profile.Shadows(settings.Shadows);
         var map = shadows == ShadowQuality.ShadowMap && sun.Intensity > 0f ? ShadowMapFor(profile) : null;
-        CollectMeshes(world, frustum, cameraPos, map is null ? 0f : ShadowCullMargin);
+        CollectMeshes(world, frustum, cameraPos, map is null ? 0f : ShadowCullMargin, profile.LowDetail);
         if (map is not null) DrawShadowMap(map, sun.Direction, Focus(camera), settings.ShadowDistance);
 
+        var reduced = profile.SceneScale < 1f && sceneTarget.Begin(profile.SceneScale);
         ClearTo(settings.Fog ? settings.FogColor : camera.BackgroundColor);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -146,6 +156,7 @@ public sealed class ScenePass : IRenderPass
 
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
+        if (reduced) drawCalls += sceneTarget.End();
         var post = PostEffects.Active;
         if (profile.Glow && post is { Bloom: { Enabled: true, Intensity: > 0f } bloom }) DrawGlow(viewProj, cameraPos, bloom);
         if (post is { Vignette: { Enabled: true, Intensity: > 0f } vignette }) drawCalls += effects.DrawVignette(vignette, aspect);
@@ -159,8 +170,11 @@ public sealed class ScenePass : IRenderPass
 
     // ---- meshes ------------------------------------------------------------------------
 
-    /// <summary>Fills the batches from renderers and streams; <paramref name="shadowMargin"/> keeps casters that far outside the view.</summary>
-    private void CollectMeshes(RenderWorld world, in Frustum frustum, Vector3 cameraPos, float shadowMargin)
+    /// <summary>
+    /// Fills the batches from renderers and streams; <paramref name="shadowMargin"/> keeps casters that far
+    /// outside the view, and <paramref name="lowDetail"/> draws the coarse version of meshes that have one.
+    /// </summary>
+    private void CollectMeshes(RenderWorld world, in Frustum frustum, Vector3 cameraPos, float shadowMargin, bool lowDetail)
     {
         foreach (var b in batches.All) b.Clear();
         var renderers = world.MeshRenderers;
@@ -168,6 +182,7 @@ public sealed class ScenePass : IRenderPass
         {
             var r = renderers[i];
             var mesh = r.Mesh;
+            if (lowDetail && mesh?.LowDetail is { } coarse) mesh = coarse;
             if (mesh is null || mesh.SubMeshCount == 0) continue;
             var model = r.Transform.LocalToWorldMatrix;
             var bounds = mesh.Bounds;
@@ -192,7 +207,7 @@ public sealed class ScenePass : IRenderPass
                 instanceCount++;
             }
         }
-        var (streamed, streamCulled) = streams.Collect(world, frustum, cameraPos, shadowMargin, meshes, batches, frame);
+        var (streamed, streamCulled) = streams.Collect(world, frustum, cameraPos, shadowMargin, lowDetail, meshes, batches, frame);
         instanceCount += streamed;
         culled += streamCulled;
         opaque.Clear();
@@ -235,8 +250,9 @@ public sealed class ScenePass : IRenderPass
     private void SetupLit(RenderWorld world, RenderSettings settings, SunLight sun, in Matrix4x4 viewProj, Vector3 cameraPos, ShadowMap? map)
     {
         var shadowsOn = map is not null;
+        shadowMapOn = shadowsOn;
         var points = PickPointLights(world, cameraPos);
-        foreach (var program in (ReadOnlySpan<GpuShader>)[lit, litDissolving])
+        foreach (var program in litPrograms)
         {
             program.Use();
             program.Set("uViewProj", viewProj);
@@ -261,7 +277,7 @@ public sealed class ScenePass : IRenderPass
 
     private void UseLit(InstanceBatch b)
     {
-        var wanted = b.Dissolving ? litDissolving : lit;
+        var wanted = litPrograms[(shadowMapOn ? 1 : 0) | (b.Dissolving ? 2 : 0)];
         if (ReferenceEquals(wanted, current)) return;
         wanted.Use();
         current = wanted;
@@ -312,10 +328,11 @@ public sealed class ScenePass : IRenderPass
 
     private void SetGlowOnly(float on)
     {
-        lit.Use();
-        lit.Set("uGlowOnly", on);
-        litDissolving.Use();
-        litDissolving.Set("uGlowOnly", on);
+        foreach (var program in litPrograms)
+        {
+            program.Use();
+            program.Set("uGlowOnly", on);
+        }
     }
 
     /// <summary>Fills the point-light uniforms with the lights nearest the camera; answers how many.</summary>
@@ -527,11 +544,11 @@ public sealed class ScenePass : IRenderPass
         batches.Dispose();
         quads.Dispose();
         effects.Dispose();
+        sceneTarget.Dispose();
         shadowMap?.Dispose();
         meshes.Dispose();
         textures.Dispose();
-        lit.Dispose();
-        litDissolving.Dispose();
+        foreach (var program in litPrograms) program.Dispose();
         depth.Dispose();
         quad.Dispose();
     }

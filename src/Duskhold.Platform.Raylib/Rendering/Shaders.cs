@@ -14,7 +14,15 @@ internal static class Shaders
     /// use it: a program that can discard fragments loses the early depth test, which a software
     /// rasteriser relies on to skip hidden pixels.
     /// </summary>
-    public static string Dissolving(string source) => source.Replace("#version 330\n", "#version 330\n#define DISSOLVE\n", StringComparison.Ordinal);
+    public static string Dissolving(string source) => Define(source, "DISSOLVE");
+
+    /// <summary>
+    /// The lit program for frames without a sun shadow map: no shadow coordinates are worked out per
+    /// vertex or carried to each pixel, which a software renderer pays for per vertex and per pixel.
+    /// </summary>
+    public static string WithoutShadowMap(string source) => Define(source, "NO_SHADOW_MAP");
+
+    private static string Define(string source, string name) => source.Replace("#version 330\n", $"#version 330\n#define {name}\n", StringComparison.Ordinal);
 
     public const string LitVertex = """
         #version 330
@@ -32,8 +40,12 @@ internal static class Shaders
         out vec2 vUv;
         out vec4 vColor;
         out vec4 vEmission;
+        #ifndef NO_SHADOW_MAP
         out vec4 vShadow;
+        #endif
+        #ifdef DISSOLVE
         out vec3 vLocal;
+        #endif
         void main() {
             vec4 world = iModel * vec4(aPosition, 1.0);
             vWorld = world.xyz;
@@ -41,8 +53,12 @@ internal static class Shaders
             vUv = aUv;
             vColor = aColor * iColor;
             vEmission = iEmission;
+        #ifndef NO_SHADOW_MAP
             vShadow = uShadowViewProj * world;
+        #endif
+        #ifdef DISSOLVE
             vLocal = aPosition;
+        #endif
             gl_Position = uViewProj * world;
         }
         """;
@@ -54,8 +70,12 @@ internal static class Shaders
         in vec2 vUv;
         in vec4 vColor;
         in vec4 vEmission;
+        #ifndef NO_SHADOW_MAP
         in vec4 vShadow;
+        #endif
+        #ifdef DISSOLVE
         in vec3 vLocal;
+        #endif
         uniform sampler2D uTexture;
         uniform sampler2D uShadowMap;
         uniform float uShadowOn;
@@ -91,6 +111,9 @@ internal static class Shaders
         }
 
         float sunShadow(float ndl) {
+        #ifdef NO_SHADOW_MAP
+            return 1.0;
+        #else
             if (uShadowOn < 0.5) return 1.0;
             vec3 p = vShadow.xyz / vShadow.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
@@ -105,6 +128,7 @@ internal static class Shaders
             // Fade out towards the rim of the shadowed square instead of stopping at a line.
             float rim = min(min(p.x, 1.0 - p.x), min(p.y, 1.0 - p.y));
             return mix(1.0, lit * 0.25, smoothstep(0.0, 0.06, rim));
+        #endif
         }
 
         // Highlights roll off softly instead of clipping to white; colours below the knee stay as they are.
@@ -252,6 +276,16 @@ internal static class Shaders
             c += texture(uTexture, vUv + uStep * 3.231).rgb * 0.070;
             c += texture(uTexture, vUv - uStep * 3.231).rgb * 0.070;
             outColor = vec4(c, 1.0);
+        }
+        """;
+
+    public const string CopyFragment = """
+        #version 330
+        in vec2 vUv;
+        uniform sampler2D uTexture;
+        out vec4 outColor;
+        void main() {
+            outColor = vec4(texture(uTexture, vUv).rgb, 1.0);
         }
         """;
 

@@ -24,22 +24,25 @@ internal sealed class StreamCollector
     private readonly List<StreamKind> expired = [];
     private readonly List<BlobInstance> blobs = [];
     private int batchGeneration = -1;
+    private bool lowDetail;
 
     /// <summary>Blob shadows asked for by this frame's model instances (their models' radius and place).</summary>
     public IReadOnlyList<BlobInstance> Blobs => blobs;
 
     /// <summary>
     /// Adds this frame's stream instances to the batches; answers the instances added and those culled.
-    /// <paramref name="shadowMargin"/> keeps what stands that far outside the view, while a shadow map may catch it.
+    /// <paramref name="shadowMargin"/> keeps what stands that far outside the view, while a shadow map may catch it;
+    /// <paramref name="lowDetail"/> draws the coarse version of meshes that have one.
     /// </summary>
-    public (int Instances, int Culled) Collect(RenderWorld world, in Frustum frustum, Vector3 cameraPos, float shadowMargin, GpuMeshCache meshes, BatchTable batches, int frame)
+    public (int Instances, int Culled) Collect(RenderWorld world, in Frustum frustum, Vector3 cameraPos, float shadowMargin, bool lowDetail, GpuMeshCache meshes, BatchTable batches, int frame)
     {
         blobs.Clear();
-        if (batches.Generation != batchGeneration)
+        if (batches.Generation != batchGeneration || lowDetail != this.lowDetail)
         {
-            // Some batches were freed: every kept reference is looked up again.
+            // Some batches were freed, or the other versions of the meshes are drawn: every kept reference is looked up again.
             slotsByKind.Clear();
             batchGeneration = batches.Generation;
+            this.lowDetail = lowDetail;
         }
         int added = 0, culled = 0;
         var streams = world.Streams;
@@ -95,15 +98,17 @@ internal sealed class StreamCollector
         {
             var parts = model.Parts;
             slots = new PartSlot[parts.Length];
-            for (var p = 0; p < parts.Length; p++) slots[p] = new PartSlot(parts[p].Mesh, parts[p].Material, parts[p].CastShadows, parts[p].Node);
+            for (var p = 0; p < parts.Length; p++) slots[p] = new PartSlot(Drawn(parts[p].Mesh), parts[p].Material, parts[p].CastShadows, parts[p].Node);
         }
         else
         {
-            slots = kind.Mesh is { } mesh && kind.Material is { } material ? [new PartSlot(mesh, material, true, 0)] : [];
+            slots = kind.Mesh is { } mesh && kind.Material is { } material ? [new PartSlot(Drawn(mesh), material, true, 0)] : [];
         }
         slotsByKind[kind] = new KindSlots(slots) { LastFrame = frame };
         return slots;
     }
+
+    private Mesh Drawn(Mesh mesh) => lowDetail && mesh.LowDetail is { } coarse ? coarse : mesh;
 
     private sealed class KindSlots(PartSlot[] slots)
     {

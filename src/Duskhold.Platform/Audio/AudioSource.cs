@@ -16,19 +16,19 @@ public sealed class AudioSource : Behaviour
     public bool Loop;
     public bool PlayOnAwake = true;
 
-    private AudioVoice? main;
-    private readonly List<AudioVoice> shots = [];
+    private VoiceRef main;
+    private readonly List<VoiceRef> shots = [];
 
     /// <summary>The main sound (not the one-shots) is playing; a paused one counts as playing.</summary>
-    public bool IsPlaying => main is { Ended: false };
+    public bool IsPlaying => main.Playing;
 
     /// <summary>Seconds into the main sound's clip; setting it moves the playback position.</summary>
     public float Time
     {
-        get => main is { Ended: false } ? main.Time : 0f;
+        get => main.Playing ? main.Voice!.Time : 0f;
         set
         {
-            if (main is { Ended: false } && float.IsFinite(value)) main.Time = Math.Clamp(value, 0f, main.Clip.Length);
+            if (main.Playing && float.IsFinite(value)) main.Voice!.Time = Math.Clamp(value, 0f, main.Voice.Clip.Length);
         }
     }
 
@@ -50,7 +50,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null || !IsActiveAndEnabled) return;
-        shots.RemoveAll(static s => s.Ended);
+        shots.RemoveAll(static s => !s.Playing);
         shots.Add(AudioSystem.Current.Start(this, clip, Math.Clamp(volumeScale, 0f, 1f), loop: false));
     }
 
@@ -65,8 +65,8 @@ public sealed class AudioSource : Behaviour
 
     private void StopMain()
     {
-        if (main is null) return;
+        if (main.Voice is null) return;
         AudioSystem.Current.Stop(main);
-        main = null;
+        main = default;
     }
 }

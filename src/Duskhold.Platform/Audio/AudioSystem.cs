@@ -51,25 +51,34 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
-    internal AudioVoice Start(AudioSource owner, AudioClip clip, float volumeScale, bool loop)
+    internal VoiceRef Start(AudioSource owner, AudioClip clip, float volumeScale, bool loop)
     {
-        var v = new AudioVoice(nextVoice++, owner, clip, volumeScale, loop, Engine.Require().Clock.FrameCount)
-        {
-            Volume = VolumeOf(owner, volumeScale),
-            Pitch = PitchOf(owner),
-        };
+        // Shots and hits start voices many times a second: ended ones are lent out again.
+        var v = spareVoices.Count > 0 ? spareVoices.Pop() : new AudioVoice();
+        v.Begin(nextVoice++, owner, clip, volumeScale, loop, Engine.Require().Clock.FrameCount);
+        v.Volume = VolumeOf(owner, volumeScale);
+        v.Pitch = PitchOf(owner);
         voices.Add(v);
         Device.Start(v.Id, clip, v.Volume, v.Pitch, loop);
-        return v;
+        return new VoiceRef(v, v.Id);
     }
 
-    internal void Stop(AudioVoice v)
+    internal void Stop(VoiceRef voice)
     {
-        if (v.Ended) return;
-        v.Ended = true;
+        if (!voice.Playing) return;
+        var v = voice.Voice!;
         voices.Remove(v);
         Device.Stop(v.Id);
+        End(v);
     }
+
+    private void End(AudioVoice v)
+    {
+        v.End();
+        spareVoices.Push(v);
+    }
+
+    private readonly Stack<AudioVoice> spareVoices = new();
 
     void IEngineSystem.LateUpdate()
     {
@@ -78,8 +87,8 @@ public sealed class AudioSystem : IEngineSystem
         for (var i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
-            var volume = VolumeOf(v.Owner, v.VolumeScale);
-            var pitch = PitchOf(v.Owner);
+            var volume = VolumeOf(v.Owner!, v.VolumeScale);
+            var pitch = PitchOf(v.Owner!);
             if (volume != v.Volume || pitch != v.Pitch)
             {
                 v.Volume = volume;
@@ -96,9 +105,9 @@ public sealed class AudioSystem : IEngineSystem
                 v.Time %= length;
                 continue;
             }
-            v.Ended = true;
             voices.RemoveAt(i);
             Device.Stop(v.Id);
+            End(v);
         }
         Device.Update();
     }
@@ -108,19 +117,43 @@ public sealed class AudioSystem : IEngineSystem
     private static float PitchOf(AudioSource s) => float.IsFinite(s.Pitch) ? Math.Clamp(s.Pitch, MinPitch, MaxPitch) : 1f;
 }
 
-/// <summary>One playing copy of a clip.</summary>
-internal sealed class AudioVoice(int id, AudioSource owner, AudioClip clip, float volumeScale, bool loop, int startFrame)
+/// <summary>One playing copy of a clip; once ended it is lent out again under a new id.</summary>
+internal sealed class AudioVoice
 {
-    public readonly int Id = id;
-    public readonly AudioSource Owner = owner;
-    public readonly AudioClip Clip = clip;
-    public readonly float VolumeScale = volumeScale;
-    public readonly bool Loop = loop;
+    public int Id;
+    public AudioSource? Owner;
+    public AudioClip Clip = null!;
+    public float VolumeScale;
+    public bool Loop;
     public float Volume;
     public float Pitch;
 
     /// <summary>Seconds into the clip.</summary>
     public float Time;
-    public readonly int StartFrame = startFrame;
+    public int StartFrame;
     public bool Ended;
+
+    public void Begin(int id, AudioSource owner, AudioClip clip, float volumeScale, bool loop, int startFrame)
+    {
+        Id = id;
+        Owner = owner;
+        Clip = clip;
+        VolumeScale = volumeScale;
+        Loop = loop;
+        StartFrame = startFrame;
+        Time = 0f;
+        Ended = false;
+    }
+
+    public void End()
+    {
+        Ended = true;
+        Owner = null;
+    }
+}
+
+/// <summary>A source's hold on a voice: it still plays while the voice carries the id it started with.</summary>
+internal readonly record struct VoiceRef(AudioVoice? Voice, int Id)
+{
+    public bool Playing => Voice is { Ended: false } v && v.Id == Id;
 }

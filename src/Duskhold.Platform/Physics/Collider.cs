@@ -31,6 +31,13 @@ public abstract class Collider : Behaviour
     internal int WorldSlot = -1;
     internal List<ContactPair>? TriggerPairs, SolidPairs; // made on first contact
 
+    // Pooled objects switch on and off many times a minute: what the world built for a collider that
+    // left without being destroyed is kept for its return (see PhysicsWorld.AddCollider).
+    internal PhysicsBody? SpareBody;
+    internal readonly List<RigidBodyShape> SpareShapes = new(1);
+    internal SpareShapeKey SpareKey;
+    internal int ShapeVersion;
+
     /// <summary>A trigger reports overlaps and never collides.</summary>
     public bool IsTrigger
     {
@@ -72,7 +79,11 @@ public abstract class Collider : Behaviour
     internal abstract void BuildShapes(Vector3 scale, List<LocalShape> into);
 
     /// <summary>Call after a size or centre changed: the world rebuilds the shape before anyone sees it again.</summary>
-    protected void ShapeChanged() => world?.RebuildCollider(this);
+    protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        world?.RebuildCollider(this);
+    }
 
     protected internal override void OnEnable()
     {
@@ -82,11 +93,16 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnDisable() => world?.RemoveCollider(this);
 
+    protected internal override void OnDestroy() => world?.DropSpares(this);
+
     /// <summary>Smallest size a shape is built with, so a zero scale or size still gives Jitter a valid shape.</summary>
     internal const float MinimumExtent = 1e-3f;
 
     internal static float Clamp(float size) => MathF.Max(MathF.Abs(size), MinimumExtent);
 }
+
+/// <summary>What a collider's kept shapes were built for; they fit again only while all of it is the same.</summary>
+internal readonly record struct SpareShapeKey(int Version, Vector3 Scale, Vector3 RelativePosition, Quaternion RelativeRotation, Vector3 BodyCenter);
 
 /// <summary>One convex part of a collider, placed in its object's local frame (offset already scaled).</summary>
 internal readonly record struct LocalShape(RigidBodyShape Shape, Vector3 Offset, Quaternion Rotation);

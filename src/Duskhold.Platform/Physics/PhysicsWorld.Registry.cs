@@ -12,7 +12,7 @@ public sealed partial class PhysicsWorld
         EnsureId(c);
         var rb = NearestRigidbody(c, excluding: null);
         if (rb is not null) AddRigidbody(rb);
-        var body = rb?.Body ?? CreateStaticBody(c);
+        var body = rb?.Body ?? TakeSpareBody(c) ?? CreateStaticBody(c);
         c.Body = body;
         body.Colliders.Add(c);
         AttachShapes(c);
@@ -26,10 +26,12 @@ public sealed partial class PhysicsWorld
         if (c.Body is not { } body) return;
         triggers.Pairs.Forget(c);
         collisions.Pairs.Forget(c);
-        DetachShapes(c);
+        var keep = !c.IsDestroyed && !c.IsBeingDestroyed;
+        DetachShapes(c, keep);
         body.Colliders.Remove(c);
-        if (body.IsStatic) Jitter.Remove(body.Jitter);
-        else SetMass(body);
+        if (!body.IsStatic) SetMass(body);
+        else if (keep) c.SpareBody = body; // shapeless, it stays in Jitter's world and meets nothing
+        else Jitter.Remove(body.Jitter);
         c.RigidbodyWhenLeft = body.Owner;
         c.Body = null;
         RemoveListed(colliders, c.WorldSlot, static (moved, slot) => moved.WorldSlot = slot);
@@ -154,6 +156,23 @@ public sealed partial class PhysicsWorld
         jb.EnableCcd = rb.ContinuousCollision;
     }
 
+    /// <summary>The static body a collider kept when it left, placed where it is now.</summary>
+    private static PhysicsBody? TakeSpareBody(Collider c)
+    {
+        if (c.SpareBody is not { } spare) return null;
+        c.SpareBody = null;
+        spare.PlaceAt(c.Transform.Position, c.Transform.Rotation);
+        return spare;
+    }
+
+    /// <summary>A destroyed collider's kept body leaves Jitter's world; its kept shapes are let go.</summary>
+    internal void DropSpares(Collider c)
+    {
+        if (c.SpareBody is { } spare) Jitter.Remove(spare.Jitter);
+        c.SpareBody = null;
+        c.SpareShapes.Clear();
+    }
+
     private PhysicsBody CreateStaticBody(Collider c)
     {
         var jb = Jitter.CreateRigidBody();
@@ -209,26 +228,45 @@ public sealed partial class PhysicsWorld
         c.SyncedRelativePosition = relativePosition;
         c.SyncedRelativeRotation = relativeRotation;
 
+        var key = new SpareShapeKey(c.ShapeVersion, scale, relativePosition, relativeRotation, body.LocalCenter);
+        if (c.SpareShapes.Count > 0 && c.SpareKey == key)
+        {
+            foreach (var shape in c.SpareShapes) AddShape(c, body, shape);
+            c.SpareShapes.Clear();
+            return;
+        }
+        c.SpareShapes.Clear();
         scratchShapes.Clear();
         c.BuildShapes(scale, scratchShapes);
         foreach (var local in scratchShapes)
         {
             var offset = relativePosition + Vector3.Transform(local.Offset, relativeRotation) - body.LocalCenter;
-            var shape = Place(local, offset, relativeRotation * local.Rotation);
-            body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            c.Shapes.Add(shape);
-            ShapeOwners[shape.ShapeId] = c;
+            AddShape(c, body, Place(local, offset, relativeRotation * local.Rotation));
         }
         scratchShapes.Clear();
     }
 
-    private void DetachShapes(Collider c)
+    private void AddShape(Collider c, PhysicsBody body, Jitter2.Collision.Shapes.RigidBodyShape shape)
+    {
+        body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shapes.Add(shape);
+        ShapeOwners[shape.ShapeId] = c;
+    }
+
+    /// <summary>Takes the collider's shapes out of its body; kept ones fit its return while nothing they were built for changed.</summary>
+    private void DetachShapes(Collider c, bool keep = false)
     {
         var jb = c.Body!.Jitter;
         foreach (var shape in c.Shapes)
         {
             ShapeOwners.Remove(shape.ShapeId);
             jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        if (keep)
+        {
+            c.SpareShapes.Clear();
+            c.SpareShapes.AddRange(c.Shapes);
+            c.SpareKey = new SpareShapeKey(c.ShapeVersion, c.SyncedScale, c.SyncedRelativePosition, c.SyncedRelativeRotation, c.Body.LocalCenter);
         }
         c.Shapes.Clear();
     }

@@ -29,6 +29,12 @@ public sealed class Mesh
 
     public Bounds Bounds { get; private set; }
 
+    /// <summary>
+    /// A coarser version drawn instead on the cheapest quality tier, for meshes the scene shows in
+    /// hundreds of small copies (shots, balls, flames), where the vertices of a crowd cost more than its pixels.
+    /// </summary>
+    public Mesh? LowDetail { get; set; }
+
     public Vector3[] Vertices { get => vertices; set { vertices = value; RecalculateBounds(); Changed(); } }
     public Vector3[] Normals { get => normals; set { normals = value; Changed(); } }
     public Vector2[] Uv { get => uv; set { uv = value; Changed(); } }

@@ -53,6 +53,59 @@ public sealed class HealthControllerTests : IDisposable
     }
 
     [Fact]
+    public void Kills_publish_their_running_count_allocating_nothing_and_a_kill_inside_a_handler_gets_a_payload_of_its_own()
+    {
+        var stats = new GameObject("Stats").AddComponent<StatisticsListener>();
+        var other = new GameObject("Inner").AddComponent<HealthController>();
+        other.MaxHealth = 1f;
+        other.SpecialName = "inner";
+        world.Step();
+        stats.Kills = 7;
+        var seen = new List<(object Name, int Count)>();
+        void Read(object[] args)
+        {
+            if ((string)args[0] == "zombie" && other.Alive)
+            {
+                // A kill that sets off another, with a count of its own, before this one is read.
+                stats.Kills = 8;
+                other.TakeDamage(5f);
+            }
+            seen.Add((args[0], (int)args[1]));
+        }
+        EventManager.Subscribe(EventsNames.EnemyKilled, Read);
+        try
+        {
+            health.TakeDamage(50f);
+            Assert.Equal([("inner", 8), ("zombie", 7)], seen);
+
+            var fresh = new HealthController[20];
+            for (var i = 0; i < fresh.Length; i++) (fresh[i] = new GameObject("Z" + i).AddComponent<HealthController>()).MaxHealth = 1f;
+            world.Step();
+            // Only a listener that keeps nothing, so the bytes counted are the bus's own.
+            EventManager.Unsubscribe(EventsNames.EnemyKilled, Read);
+            EventManager.Unsubscribe(EventsNames.EnemyKilled, OnKill);
+            var counted = 0L;
+            void Sum(object[] args) => counted += (int)args[1];
+            EventManager.Subscribe(EventsNames.EnemyKilled, Sum);
+            fresh[0].TakeDamage(5f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 1; i < fresh.Length; i++)
+            {
+                stats.Kills = 100 + i;
+                fresh[i].TakeDamage(5f);
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(8 + Enumerable.Range(101, 19).Sum(), counted);
+            EventManager.Unsubscribe(EventsNames.EnemyKilled, Sum);
+        }
+        finally
+        {
+            EventManager.Unsubscribe(EventsNames.EnemyKilled, Read);
+            EventManager.Subscribe(EventsNames.EnemyKilled, OnKill);
+        }
+    }
+
+    [Fact]
     public void An_invincible_entity_takes_nothing_until_its_time_runs_out()
     {
         health.invincTime = 2f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskhold.Game.Combat;
+using Duskhold.Game.Economy;
 using Duskhold.Game.Mission;
 using Duskhold.Game.Shell;
 using Duskhold.Game.Tests.Combat;
@@ -21,7 +22,8 @@ public sealed class PickupTests : IDisposable
 
     public PickupTests()
     {
-        EventManager.Subscribe(EventsNames.DroppedItemObtained, obtained.Add);
+        // A payload is lent for the call only: keep a copy.
+        EventManager.Subscribe(EventsNames.DroppedItemObtained, args => obtained.Add(args.ToArray()));
         var body = f.Hero.GameObject.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         f.Hero.GameObject.AddComponent<SphereCollider>().Radius = 0.5f;
@@ -63,6 +65,34 @@ public sealed class PickupTests : IDisposable
         f.World.StepSeconds(0.2);
         Assert.Equal(new object[] { "luck" }, Assert.Single(obtained));
         Assert.False(heal.IsAlive);
+    }
+
+    [Fact]
+    public void A_pooled_pickup_taken_goes_back_to_its_pool_and_the_next_drop_reuses_it()
+    {
+        new GameObject("Pooler").AddComponent<Pooler>();
+        var template = TemplateLibrary.Build("PooledLuck", root =>
+        {
+            var trigger = root.AddComponent<SphereCollider>();
+            trigger.IsTrigger = true;
+            var item = root.AddComponent<DroppedLuck>();
+            item.Cldr = trigger;
+            item.ItemName = "pooled luck";
+        });
+        f.World.Step();
+
+        var first = WeightedDrop.Place(template, new Vector3(30, 0, 30));
+        first.GetComponent<DroppedItem>()!.TakeBy(f.Hero.Transform);
+        Assert.True(first.IsAlive);
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(new object[] { "pooled luck" }, Assert.Single(obtained));
+
+        var second = WeightedDrop.Place(template, new Vector3(-30, 0, 30));
+        Assert.Same(first, second);
+        Assert.Equal("Item", second.Tag);
+        Assert.False(second.GetComponent<SphereCollider>()!.Enabled);
+        f.World.StepSeconds(1.6);
+        Assert.True(second.GetComponent<SphereCollider>()!.Enabled);
     }
 
     [Fact]

@@ -47,6 +47,25 @@ public sealed class AudioSourceTests : IDisposable
 
     private static int Frames(double seconds) => (int)Math.Round(seconds * 60);
 
+    [Fact]
+    public void AnEndedVoiceIsLentToTheNextSoundAndItsOldSourceNeitherHearsNorStopsIt()
+    {
+        var first = Source();
+        world.Step(Frames(0.5) + 2);
+        Assert.False(first.IsPlaying);
+
+        var second = new GameObject("second speaker").AddComponent<AudioSource>();
+        second.Clip = HalfSecond;
+        second.Play();
+        first.Stop();
+        Assert.False(first.IsPlaying);
+        Assert.True(second.IsPlaying);
+        Assert.Single(device.Playing);
+        world.Step(Frames(0.5) + 2);
+        Assert.False(second.IsPlaying);
+        Assert.Empty(device.Playing);
+    }
+
     [Theory]
     [InlineData(1f, 0.5)]
     [InlineData(2f, 0.25)]

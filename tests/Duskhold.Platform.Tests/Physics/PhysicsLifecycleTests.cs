@@ -35,6 +35,44 @@ public sealed class PhysicsLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void AShapeSwitchedOffAndOnComesBackWhereItsObjectStandsAtTheSizeItHasThenAndBuildsNothingNew()
+    {
+        GameObject pickup = null!;
+        world.BuildScene(() =>
+        {
+            Scenery.Box("player", new Vector3(10, 0, 0), Vector3.One).Log();
+            pickup = Scenery.Sphere("pickup", Vector3.Zero, 0.5f, trigger: true);
+        });
+        world.Step();
+        var log = GameObject.Find("player")!.GetComponent<ContactLog>()!;
+
+        pickup.SetActive(false);
+        pickup.Transform.Position = new Vector3(12, 0, 0);
+        pickup.SetActive(true);
+        world.StepSeconds(0.1);
+        Assert.Equal(0, log.Count("enter", "pickup"));
+
+        pickup.SetActive(false);
+        pickup.GetComponent<SphereCollider>()!.Radius = 2f;
+        pickup.SetActive(true);
+        world.StepSeconds(0.1);
+        Assert.Equal(1, log.Count("enter", "pickup"));
+
+        // A pooled object switches many times a minute: its Jitter body and shapes are kept for it.
+        pickup.SetActive(false);
+        pickup.SetActive(true);
+        world.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            pickup.SetActive(false);
+            pickup.SetActive(true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, Scenery.PhysicsOf(world).ColliderCount);
+    }
+
+    [Fact]
     public void LoadingAnotherSceneLeavesOnlyPersistentShapes()
     {
         world.BuildScene(() =>

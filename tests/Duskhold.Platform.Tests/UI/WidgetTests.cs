@@ -33,6 +33,30 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void A_counter_label_writes_its_number_out_only_when_read_and_counting_makes_no_strings()
+    {
+        using var ui = new UiTestKit();
+        Text label = null!;
+        ui.Build(() => label = new GameObject("count").AddComponent<Text>());
+
+        label.SetNumber(41);
+        label.SetNumber(42);
+        Assert.Equal("42", label.text);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) label.SetNumber(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("99", label.text);
+
+        label.text = "none";
+        label.SetNumber(99);
+        Assert.Equal("99", label.text);
+        label.Show(75, static s => $"{s / 60}:{s % 60:00}");
+        Assert.Equal("1:15", label.text);
+        var copy = EngineObject.Instantiate(label.GameObject).GetComponent<Text>()!;
+        Assert.Equal("1:15", copy.text);
+    }
+
+    [Fact]
     public void A_toggle_flips_on_click_tells_its_listeners_and_shows_its_check_mark_only_while_on()
     {
         using var ui = new UiTestKit();

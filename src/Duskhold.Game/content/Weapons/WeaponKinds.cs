@@ -91,7 +91,7 @@ internal static class WeaponKinds
         flame.Targetfinder = finder;
         flame.MuzzleObject = WeaponModels.Point(tank.Transform, "FlameMuzzle", new Vector3(0f, -0.2f, 1.5f));
         flame.fireSound = "weapon:flame";
-        var fireMesh = WeaponModels.Mesh("Flame", b => b.Ball(Vector3.Zero, new Vector3(0.7f, 0.35f, 1.2f), 2, Palette.Fire, 0.18f, 3));
+        var fireMesh = WeaponModels.Ball("Flame", new Vector3(0.7f, 0.35f, 1.2f), Palette.Fire, 2, 0.18f, 3);
         flame.ProjectileTemplate = ProjectileTemplate(name + "Fire", fireMesh, Palette.Fire, 1.1f, straight: false);
         return new(root, flame, flame.ProjectileTemplate.GetComponent<GenericProjectile>(), finder);
     }

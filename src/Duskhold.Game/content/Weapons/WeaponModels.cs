@@ -57,7 +57,18 @@ internal static class WeaponModels
     });
 
     public static Mesh Ball(string name, float radius, Color color, int detail = 2, float jitter = 0f)
-        => Mesh(name, b => b.Ball(Vector3.Zero, new Vector3(radius), detail, color, jitter));
+        => Ball(name, new Vector3(radius), color, detail, jitter, seed: 1);
+
+    /// <summary>
+    /// A faceted ball. From detail 2 up it carries a coarser one for the cheapest tier: shots fly in
+    /// hundreds, and a software renderer pays for each of their vertices.
+    /// </summary>
+    public static Mesh Ball(string name, Vector3 radii, Color color, int detail, float jitter, int seed)
+    {
+        var mesh = Mesh(name, b => b.Ball(Vector3.Zero, radii, detail, color, jitter, seed));
+        if (detail >= 2) mesh.LowDetail ??= Ball(name + ".Low", radii, color, detail - 1, jitter, seed);
+        return mesh;
+    }
 
     public static Mesh Box(string name, Vector3 size, Color color) => Mesh(name, b => b.Box(Vector3.Zero, size, color));
 

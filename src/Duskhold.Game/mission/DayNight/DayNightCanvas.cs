@@ -46,8 +46,13 @@ public sealed class DayNightCanvas : Behaviour, IDayNightIndicator
         var iconColor = sunMoonColor.WithAlpha(fillAmount);
         if (sunIcon is not null) sunIcon.color = iconColor;
         if (moonIcon is not null) moonIcon.color = iconColor;
-        if (timerText is not null) timerText.text = TimeLeft(level);
-        if (monstersCountText is not null) monstersCountText.text = EnemiesLeft(level);
+        if (timerText is not null)
+        {
+            if (SecondsLeft(level) is { } left) timerText.Show(left, static seconds => WholeSeconds(seconds));
+            else timerText.text = "";
+        }
+        // Kills by day drive the count below zero until the night's group is placed: show no fewer than none.
+        monstersCountText?.SetNumber(Math.Max(level.EnemiesCurrentCount, 0));
     }
 
     public void SetDay() => Show(day: true, "Day {0}");
@@ -67,17 +72,14 @@ public sealed class DayNightCanvas : Behaviour, IDayNightIndicator
         fillAmount = level?.DayProgress ?? 0f;
     }
 
-    /// <summary>
-    /// The night's enemies still standing. Kills by day (the spawners' stragglers) drive the mission's
-    /// count below zero until the night's group is placed; no one is told that −5 enemies are left.
-    /// </summary>
-    public static string EnemiesLeft(LevelManager level) => Math.Max(level.EnemiesCurrentCount, 0).ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>The day's whole seconds left; nothing for none, and nothing once the last cycle is over (there is no day to count).</summary>
-    public static string TimeLeft(LevelManager level)
+    /// <summary>The day's seconds left, rounded to whole ones; none once the last cycle is over.</summary>
+    private static long? SecondsLeft(LevelManager level)
     {
-        if (level.CurrentDay < 0 || level.CurrentDay >= level.DayNights.Count) return "";
+        if (level.CurrentDay < 0 || level.CurrentDay >= level.DayNights.Count) return null;
         var left = level.DayNights[level.CurrentDay].DayLength - level.CurrentDayTime;
-        return left.ToString("##", CultureInfo.InvariantCulture);
+        return (long)Math.Round(left, MidpointRounding.AwayFromZero);
     }
+
+    /// <summary>Whole seconds as the timer shows them: nothing for none.</summary>
+    private static string WholeSeconds(long seconds) => seconds.ToString("##", CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,4 @@
-using System.Collections;
+using Duskhold.Game.Economy;
 using Duskhold.Game.Shell;
 using Duskhold.Platform;
 using Duskhold.Platform.Physics;
@@ -19,6 +19,7 @@ public class DroppedItem : Behaviour
     public string ReqAchievement = "";
     public Collider? Cldr;
     [NonSerialized] private bool taken;
+    [NonSerialized] private float colliderDelayLeft;
 
     public string ItemName
     {
@@ -32,13 +33,15 @@ public class DroppedItem : Behaviour
         taken = false;
         if (Cldr is null) return;
         Cldr.Enabled = false;
-        StartCoroutine(EnableAfterDelay(Cldr));
+        // Counted down in Update rather than by a routine: pick-ups drop many times a minute.
+        colliderDelayLeft = PickupDelay;
     }
 
-    private static IEnumerator EnableAfterDelay(Collider collider)
+    protected override void Update()
     {
-        yield return new WaitForSeconds(PickupDelay);
-        collider.Enabled = true;
+        if (colliderDelayLeft <= 0f || Cldr is null) return;
+        colliderDelayLeft -= Time.DeltaTime;
+        if (colliderDelayLeft <= 0f) Cldr.Enabled = true;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -58,12 +61,22 @@ public class DroppedItem : Behaviour
     }
 
     /// <summary>The pick-up's effect; this one announces it for the achievements.</summary>
-    public virtual void OnTakeItem() => EventManager.Publish(EventsNames.DroppedItemObtained, itemName);
+    public virtual void OnTakeItem() => EventManager.PublishReused(EventsNames.DroppedItemObtained, itemName);
 
     /// <summary>Shows the effect's visual where the pick-up lay and removes the pick-up.</summary>
     protected void FinishWith(GameObject? effect)
     {
         if (effect is not null) Instantiate(effect, Transform.Position, Transform.Rotation);
-        Destroy(GameObject);
+        Remove();
+    }
+
+    /// <summary>
+    /// Takes the pick-up off the ground: a pooled copy goes back to its pool by switching off (destroyed,
+    /// it would leave a dead entry in the pool and make the next drop build a new copy), any other is destroyed.
+    /// </summary>
+    protected void Remove()
+    {
+        if (GetComponent<PoolingObject>() is not null) GameObject.SetActive(false);
+        else Destroy(GameObject);
     }
 }

@@ -67,7 +67,7 @@ public sealed class DroppedHeal : DroppedItem
         base.OnTakeItem();
         if (GameManager.Instance is not null) LevelingManager.HealPlayer(null, healValue, isPercent: false);
         SoundsManager.CreateSoundOnCamera(SoundIds.GetHeal, 1f, true);
-        Destroy(GameObject);
+        Remove();
     }
 }
 
@@ -79,7 +79,7 @@ public sealed class DroppedLuck : DroppedItem
     public override void OnTakeItem()
     {
         base.OnTakeItem();
-        Destroy(GameObject);
+        Remove();
     }
 }
 
@@ -98,6 +98,6 @@ public sealed class DroppedMagnet : DroppedItem
             magnet.Transform.LocalPosition = System.Numerics.Vector3.Zero;
             mission.StartTimer(Lifetime, () => Destroy(magnet));
         }
-        Destroy(GameObject);
+        Remove();
     }
 }

@@ -126,7 +126,7 @@ public sealed class HealthController : Behaviour
             LeaveIndex();
             OnDeath?.Invoke();
             var kills = StatisticsListener.Instance?.Kills ?? 0;
-            EventManager.PublishReused(EventsNames.EnemyKilled, SpecialName, EventManager.Boxed(kills));
+            EventManager.PublishReused(EventsNames.EnemyKilled, SpecialName, kills);
         }
         if (dmg > 0f && bloodTemplate is not null) SpawnBlood(bloodTemplate);
         return applied;

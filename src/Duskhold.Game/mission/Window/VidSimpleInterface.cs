@@ -21,13 +21,13 @@ public sealed class VidSimpleInterface : Behaviour
 
     protected override void Update()
     {
-        if (KillsText is not null) KillsText.text = (StatisticsListener.Instance?.Kills ?? 0).ToString(CultureInfo.InvariantCulture);
+        KillsText?.SetNumber(StatisticsListener.Instance?.Kills ?? 0);
         elapsed += Time.DeltaTime;
         SurvivalTimer = elapsed;
-        if (TimerText is not null) TimerText.text = MinutesAndSeconds(elapsed);
+        TimerText?.Show((long)MathF.Floor(elapsed), static seconds => MinutesAndSeconds(seconds));
         if (PlayerCharController.Instance?.MyLevelingChar is not { } leveling) return;
         if (WaveSlider is not null) WaveSlider.fillAmount = Math.Clamp(leveling.GetXPPercent(), 0f, 1f);
-        if (LvlText is not null) LvlText.text = (leveling.Level + 1).ToString(CultureInfo.InvariantCulture);
+        LvlText?.SetNumber(leveling.Level + 1);
     }
 
     /// <summary>"mm:ss", each part with a leading 0 below 10.</summary>

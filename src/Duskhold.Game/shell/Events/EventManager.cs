@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Duskhold.Platform;
 
@@ -50,38 +51,54 @@ public static class EventManager
     }
 
     /// <summary>
-    /// Publishes a two-value payload from a kept array. Handlers read a payload only during the call
-    /// (they must not keep it), so the array is handed out again afterwards; events that come many
-    /// times a second (kills) publish this way and allocate nothing.
+    /// Publishes a payload of a value and a whole number from a kept array and a kept box. Handlers read
+    /// a payload only during the call (they must not keep it), so both are handed out again afterwards;
+    /// events that come many times a second (kills, with an ever-growing count) publish this way and
+    /// allocate nothing. A handler that publishes again gets a payload of its own.
     /// </summary>
-    public static void PublishReused(EventsNames eventName, object first, object second)
+    public static void PublishReused(EventsNames eventName, object first, int second)
     {
-        var args = spareTwos.Count > 0 ? spareTwos.Pop() : new object[2];
-        args[0] = first;
-        args[1] = second;
+        var payload = sparePayloads.Count > 0 ? sparePayloads.Pop() : new ReusedPayload();
+        payload.Args[0] = first;
+        payload.Args[1] = payload.Count;
+        Unsafe.Unbox<int>(payload.Count) = second;
+        try
+        {
+            Publish(eventName, payload.Args);
+        }
+        finally
+        {
+            Array.Clear(payload.Args);
+            sparePayloads.Push(payload);
+        }
+    }
+
+    /// <summary>Publishes a one-value payload from a kept array (pick-ups taken many times a minute), as <see cref="PublishReused(EventsNames, object, int)"/> does.</summary>
+    public static void PublishReused(EventsNames eventName, object only)
+    {
+        var args = spareOnes.Count > 0 ? spareOnes.Pop() : new object[1];
+        args[0] = only;
         try
         {
             Publish(eventName, args);
         }
         finally
         {
-            Array.Clear(args);
-            spareTwos.Push(args);
+            args[0] = null!;
+            spareOnes.Push(args);
         }
     }
 
-    private static readonly Stack<object[]> spareTwos = new();
+    private static readonly Stack<object[]> spareOnes = new();
 
-    /// <summary>A boxed whole number for a payload, the same box each time for counts a run reaches (no allocation per kill).</summary>
-    public static object Boxed(int value)
+    /// <summary>A two-value payload array and the box its count is written into.</summary>
+    private sealed class ReusedPayload
     {
-        if ((uint)value >= MaxCachedBox) return value;
-        if (value >= boxes.Length) Array.Resize(ref boxes, Math.Min(MaxCachedBox, Math.Max(value + 1, boxes.Length * 2)));
-        return boxes[value] ??= value;
+        public readonly object[] Args = new object[2];
+        public readonly object Count = 0;
     }
 
-    private const int MaxCachedBox = 1 << 16;
-    private static object?[] boxes = new object?[256];
+    private static readonly Stack<ReusedPayload> sparePayloads = new();
 
     /// <summary>Makes sure the event has a handler list.</summary>
     public static List<Action<object[]>> Create(EventsNames eventName)

@@ -175,7 +175,7 @@ public sealed class EventSystem : IEngineSystem
     }
 
     /// <summary>Moves the hover to <paramref name="target"/>: exit for objects left, enter for objects reached, up to their common parent.</summary>
-    private static void MoveHover(PointerEventData data, GameObject? target)
+    private void MoveHover(PointerEventData data, GameObject? target)
     {
         if (data.pointerEnter == target) return;
         var common = CommonParent(data.pointerEnter, target);
@@ -185,13 +185,29 @@ public sealed class EventSystem : IEngineSystem
             if (common is not null && common.Transform.IsChildOf(g.Transform)) continue;
             ExecuteEvents.Execute<IPointerExitHandler>(g, data, static (h, d) => h.OnPointerExit(d));
         }
-        data.hovered.RemoveAll(g => !EngineObject.Alive(g) || common is null || !common.Transform.IsChildOf(g.Transform));
+        KeepHoveredAbove(data.hovered, common);
         data.pointerEnter = target;
         if (target is null) return;
-        var entering = new List<GameObject>();
+        // The hover changes whenever the pointer crosses a widget's edge: the list of objects entered is kept.
+        entering.Clear();
         for (var t = target.Transform; t is not null && t.GameObject != common; t = t.Parent) entering.Add(t.GameObject);
         foreach (var g in entering) ExecuteEvents.Execute<IPointerEnterHandler>(g, data, static (h, d) => h.OnPointerEnter(d));
         data.hovered.InsertRange(0, entering);
+        entering.Clear();
+    }
+
+    private readonly List<GameObject> entering = [];
+
+    /// <summary>Keeps, in order, the hovered objects that are alive and hold <paramref name="common"/>; none without one.</summary>
+    private static void KeepHoveredAbove(List<GameObject> hovered, GameObject? common)
+    {
+        var kept = 0;
+        for (var i = 0; i < hovered.Count; i++)
+        {
+            var g = hovered[i];
+            if (EngineObject.Alive(g) && common is not null && common.Transform.IsChildOf(g.Transform)) hovered[kept++] = g;
+        }
+        hovered.RemoveRange(kept, hovered.Count - kept);
     }
 
     private static GameObject? CommonParent(GameObject? a, GameObject? b)

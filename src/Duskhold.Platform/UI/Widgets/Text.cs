@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Duskhold.Platform.UI;
 
 /// <summary>
@@ -7,7 +9,6 @@ namespace Duskhold.Platform.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    public string text = "";
     public float fontSize = 32f;
     public FontFace fontStyle = FontFace.Regular;
     public TextAnchor alignment = TextAnchor.UpperLeft;
@@ -15,6 +16,47 @@ public sealed class Text : Graphic
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Overflow;
     public float lineSpacing = 1f;
     public bool supportRichText = true;
+
+    [Serialized] private string content = "";
+    [Serialized] private long key;
+    [Serialized] private bool keyPending, showsKey;
+    private Func<long, string>? format;
+
+    /// <summary>What the label says.</summary>
+    public string text
+    {
+        get
+        {
+            if (keyPending)
+            {
+                content = format is null ? key.ToString(CultureInfo.InvariantCulture) : format(key);
+                keyPending = false;
+            }
+            return content;
+        }
+        set
+        {
+            content = value;
+            keyPending = showsKey = false;
+        }
+    }
+
+    /// <summary>Shows a whole number (see <see cref="Show"/>).</summary>
+    public void SetNumber(long shown) => Show(shown, null);
+
+    /// <summary>
+    /// Shows <paramref name="formatter"/>(<paramref name="shownKey"/>), a whole number when it is null.
+    /// Counters and clocks (kills, enemies left, seconds) change many times a minute or a frame: the text
+    /// is written out only when something reads it (drawing, once a frame), and not at all while the key
+    /// stays the one shown, so a frame that only counts makes no strings. Pass a static formatter.
+    /// </summary>
+    public void Show(long shownKey, Func<long, string>? formatter)
+    {
+        if (showsKey && key == shownKey && format == formatter) return;
+        key = shownKey;
+        format = formatter;
+        keyPending = showsKey = true;
+    }
 
     private (string text, TextSettings settings, UiRect box)? cachedKey;
     private TextLayoutResult? cached;
