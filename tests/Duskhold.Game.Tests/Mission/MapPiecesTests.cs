@@ -72,6 +72,8 @@ public sealed class MapPiecesTests : IDisposable
         PointAt(start, down: true);
         Assert.True(catapult.Grabbed);
         for (var i = 0; i < 60; i++) PointAt(start + pull, down: true);
+        // The drag aims the catapult; it is not the walking stick's.
+        Assert.True(Vector3.Distance(hero.Transform.Position, landing + new Vector3(0.8f, 0f, 0.8f)) < 0.01f, $"the hero walked to {hero.Transform.Position}");
         var mark = catapult.Crosshair!.Transform.Position;
         Assert.True(Vector3.Distance(mark, landing) < 0.3f, $"aimed at {mark}, not {landing}");
         PointAt(start + pull, down: false);

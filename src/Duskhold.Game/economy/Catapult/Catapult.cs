@@ -230,6 +230,23 @@ public sealed class Catapult : WeaponBase
     {
     }
 
+    /// <summary>
+    /// Whether a press at <paramref name="screen"/> takes hold of a ready catapult: the walking stick
+    /// leaves such a press alone, so aiming never walks the hero off.
+    /// </summary>
+    public static bool GrabsAt(Vector2 screen)
+    {
+        if (Camera.Main is not { } camera) return false;
+        var ray = camera.ScreenPointToRay(screen);
+        foreach (var catapult in GameObject.FindObjectsOfType<Catapult>())
+        {
+            if (!catapult.IsActiveAndEnabled || catapult.Shot) continue;
+            if (Physics.Raycast(ray.Origin, ray.Direction, out var hit, PointerReach, catapult.ObjLayer.Value)
+                && hit.Collider.GameObject.GetComponentInParent<Catapult>() == catapult) return true;
+        }
+        return false;
+    }
+
     private Ray? PointerRay() => Camera.Main is { } camera ? camera.ScreenPointToRay(Input.MousePosition) : null;
 
     private void LookFlatAt(Vector3 target)
