@@ -103,11 +103,11 @@ internal static class MapCatapult
     {
         var line = new GameObject("CatapultPreview").AddComponent<LineRenderer>();
         line.PositionCount = 10;
-        line.StartWidth = 0.14f;
-        line.EndWidth = 0.06f;
-        line.StartColor = Palette.FireHot.WithAlpha(0.9f);
-        line.EndColor = Palette.Fire.WithAlpha(0.4f);
-        line.Blend = BlendMode.Additive;
+        // Solid and warm rather than glowing: it must read on the pale sand of the paths by day.
+        line.StartWidth = 0.22f;
+        line.EndWidth = 0.12f;
+        line.StartColor = Palette.FireHot.WithAlpha(0.95f);
+        line.EndColor = Palette.Fire.WithAlpha(0.8f);
         line.Enabled = false;
         return line;
     }
