@@ -100,7 +100,14 @@ public sealed class MapPiecesTests : IDisposable
         WalkHeroOnto(barrel.Transform.Position);
         Assert.Equal(usedBefore + 1, pool.Used);
 
-        world.StepSeconds(LevelQualitySettings.Instance.DebrisLifetime + 1f);
+        // Thrown out, the planks come to rest on the ground rather than fall through it.
+        world.StepSeconds(4);
+        var planks = barrel.physics.GetComponentsInChildren<Duskhold.Platform.Physics.Rigidbody>();
+        Assert.Equal(6, planks.Count);
+        Assert.All(planks, p => Assert.InRange(p.Transform.Position.Y, -0.1f, 0.6f));
+        Assert.Contains(planks, p => Vector3.Distance(p.Transform.Position with { Y = 0f }, barrel.Transform.Position) > 0.5f);
+
+        world.StepSeconds(LevelQualitySettings.Instance.DebrisLifetime - 3f);
         Assert.Equal(usedBefore, pool.Used);
         Assert.False(EngineObject.Alive(barrel.physics));
     }
@@ -119,5 +126,21 @@ public sealed class MapPiecesTests : IDisposable
         Assert.Equal(before + coin.Amount, run.Gold);
         Assert.False(coin.GameObject.ActiveSelf);
         Assert.True(coin.Amount > 0f);
+    }
+
+    [Fact]
+    public void The_catapult_view_holds_an_aim_with_the_marker_ahead_of_the_catapult_and_the_preview_reaching_it()
+    {
+        world.LoadScene(Duskhold.Game.Content.Maps.CatapultShowcase.SceneName);
+        world.StepSeconds(1);
+        var catapult = GameObject.FindObjectOfType<Catapult>()!;
+
+        Assert.True(catapult.Grabbed);
+        Assert.False(catapult.Shot);
+        Assert.True(catapult.Crosshair!.ActiveSelf);
+        var ahead = Vector3.Dot(catapult.Crosshair.Transform.Position - catapult.StartGlobalPos, catapult.Transform.Forward);
+        Assert.InRange(ahead, 5f, 8f);
+        Assert.True(catapult.LineR!.Enabled);
+        Assert.Equal(catapult.Crosshair.Transform.Position.X, catapult.LineR.GetPosition(9).X, 2);
     }
 }

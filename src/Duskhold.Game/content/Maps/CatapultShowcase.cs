@@ -23,7 +23,7 @@ internal static class CatapultShowcase
         if (LevelTuning.All.FirstOrDefault(static t => t.Map == Map) is not { } tuning) return;
         SceneRegistry.Register(SceneName, () =>
         {
-            LevelScenes.Build(tuning with { DayLengths = [9999f], Chain = [], Boss = tuning.Boss with { Delay = 99999f } });
+            LevelScenes.Build(MapShowcase.Quiet(tuning));
             new GameObject("CatapultShowcaseAim").AddComponent<HeldCatapultAim>();
         });
     }
