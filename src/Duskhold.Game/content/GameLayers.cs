@@ -14,6 +14,10 @@ public static class GameLayers
     public const int Enemy = 12;
     public const int Projectile = 13;
     public const int Item = 14;
+    /// <summary>What a pointer may grab a catapult by (its ball).</summary>
+    public const int CatapultGrab = 15;
+    /// <summary>The invisible surface a catapult's pull is dragged over; it touches nothing.</summary>
+    public const int FlickTable = 16;
 
     /// <summary>What the navigation grid treats as walls: loose scenery and buildings.</summary>
     public static LayerMask Obstacles => new((1 << Layers.Default) | (1 << Building));
@@ -30,5 +34,7 @@ public static class GameLayers
         Layers.Define(Enemy, "Enemy");
         Layers.Define(Projectile, "Projectile");
         Layers.Define(Item, "Item");
+        Layers.Define(CatapultGrab, "CatapultGrab");
+        Layers.Define(FlickTable, "FlickTable");
     }
 }

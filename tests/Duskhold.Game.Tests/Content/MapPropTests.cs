@@ -39,6 +39,7 @@ public sealed class MapPropTests
         { "HouseBurnt", 5f, 3.5f, 5f, 600 },
         { "Well", 1.8f, 2.3f, 1.6f, 300 },
         { "Barrel", 0.66f, 0.84f, 0.66f, 300 },
+        { "Catapult", 1.5f, 1.4f, 2.4f, 600 },
         { "Cactus", 1.5f, 2.5f, 0.6f, 300 },
         { "Cactus2", 1.2f, 1.4f, 0.6f, 300 },
         { "Mesa", 6f, 5f, 4.8f, 600 },

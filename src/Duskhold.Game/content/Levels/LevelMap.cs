@@ -14,7 +14,7 @@ namespace Duskhold.Game.Content.Levels;
 /// <summary>
 /// Builds a level's map from the maps table: the ground, the tower at the centre (door to the south,
 /// towards the camera) with a campfire by it, the walls and water, the scenery (most trees and rocks
-/// resources that regrow), the night's spawn point beyond the edge, the edge the hero cannot pass
+/// resources that regrow), the breakable pieces and the coins, the night's spawn point beyond the edge, the edge the hero cannot pass
 /// and the navigation grid over it all.
 /// </summary>
 internal static class LevelMap
@@ -43,6 +43,10 @@ internal static class LevelMap
         var spawn = Point("EnemiesSpawnPoint", map.NightSpawnPoint);
         var random = new Random(map.Seed);
         MapObstacles.Build(map, random);
+        // The pieces take their ground first, and draw on a seed of their own so adding one never moves the scenery.
+        if (map.Catapult is { } catapult) clearance.Take(catapult.At, MapTable.CatapultRoom);
+        MapBreakables.Build(map.Breakables, clearance, new Random(map.Seed + 1));
+        MapCoins.Build(map.Coins, clearance);
         new SceneryScatter(clearance, resources, random).Build(map.Scenery);
         var navigation = new GameObject("Navigation").AddComponent<NavigationArea>();
         navigation.Size = new Vector3(map.Size, 4f, map.Size);

@@ -51,6 +51,7 @@ public static class LevelScenes
         }
         var hero = LevelHero.Build(LevelMap.HeroStart, tuning.HeroSpeed);
         hero.mapBoundary = map.Boundary;
+        Maps.MapCatapult.Build(plan.Catapult, hero);
         var hud = LevelHud.Build(hero);
 
         // Sounds are played through the scene's own sound manager, as in the lobby.

@@ -24,6 +24,15 @@ public sealed record MapPlan(
 {
     public float Half => Size * 0.5f;
 
+    /// <summary>The catapult the hero may fire from, when the map has one.</summary>
+    public CatapultPlan? Catapult { get; init; }
+
+    /// <summary>Scenery that bursts into debris when the hero walks into it.</summary>
+    public IReadOnlyList<BreakablePlan> Breakables { get; init; } = [];
+
+    /// <summary>Coins lying about the map, each adding its gold to the run.</summary>
+    public CoinPlan Coins { get; init; } = CoinPlan.None;
+
     /// <summary>Where the level's night group gathers, on the ground plane.</summary>
     public Vector3 NightSpawnPoint => new(NightSpawn.X, 0f, NightSpawn.Y);
 
@@ -66,3 +75,15 @@ public sealed record PoolPlan(Vector2 At, float Radius);
 
 /// <summary>A prop with a part that turns for ever (a windmill's sails).</summary>
 public sealed record SpinPlan(string Model, Vector2 At, float Yaw, string Node, float Speed);
+
+/// <summary>A catapult standing at <see cref="At"/>, throwing towards <see cref="Yaw"/> at rest; its shot's blast and reload.</summary>
+public sealed record CatapultPlan(Vector2 At, float Yaw, float Damage, float Reload);
+
+/// <summary>Pieces of one model at the listed spots, each bursting into loose debris when the hero knocks it.</summary>
+public sealed record BreakablePlan(string Model, IReadOnlyList<Vector2> Spots);
+
+/// <summary>Coins of <see cref="Amount"/> gold each at the listed spots.</summary>
+public sealed record CoinPlan(float Amount, IReadOnlyList<Vector2> Spots)
+{
+    public static readonly CoinPlan None = new(0f, []);
+}

@@ -12,6 +12,9 @@ namespace Duskhold.Game.Content.Maps;
 /// </summary>
 internal static class MapShowcase
 {
+    /// <summary>The level as a still day that never ends, with nothing spawning and no boss, for looking at.</summary>
+    public static LevelTuning Quiet(LevelTuning tuning) => tuning with { DayLengths = [9999f], Chain = [], Boss = tuning.Boss with { Delay = 99999f } };
+
     public static string SceneName(string map, bool night) => $"MapView_{map.Replace(" ", "", StringComparison.Ordinal)}_{(night ? "Night" : "Day")}";
 
     [ContentRegistration]
@@ -21,7 +24,7 @@ internal static class MapShowcase
             foreach (var night in new[] { false, true })
                 SceneRegistry.Register(SceneName(tuning.Map, night), () =>
                 {
-                    LevelScenes.Build(tuning with { DayLengths = [9999f], Chain = [], Boss = tuning.Boss with { Delay = 99999f } });
+                    LevelScenes.Build(Quiet(tuning));
                     var view = new GameObject("MapShowcaseView").AddComponent<MapShowcaseView>();
                     view.mood = MapTable.Find(tuning.Map).Mood;
                     view.night = night;

@@ -59,6 +59,7 @@ public static partial class MapTable
             e.List("walls", required: false).Select(ReadWall).ToList(),
             e.List("pools", required: false).Select(ReadPool).ToList(),
             e.List("spinners", required: false).Select(ReadSpinner).ToList());
+        map = WithPieces(e, map);
         e.RejectUnknownFields();
         CheckPlaces(e, map);
         CheckWays(e, map);

@@ -5,7 +5,7 @@ using static Duskhold.Game.Content.Models.MapShapes;
 
 namespace Duskhold.Game.Content.Models;
 
-/// <summary>Ruined Village: broken walls and corners, a burnt-out house, a well and barrels.</summary>
+/// <summary>Ruined Village: broken walls and corners, a burnt-out house, a well, barrels and an old catapult.</summary>
 internal static partial class MapProps
 {
     private const float Course = 0.38f;
@@ -18,6 +18,52 @@ internal static partial class MapProps
             new ModelPart("HouseBurnt").Add(new ModelPart("Body", Make("HouseBurnt", HouseBurnt)).Add(Embers())), m) { Clips = clips });
         yield return ("Well", () => Simple("Well", Well, m, clips, 0.9f));
         yield return ("Barrel", () => Simple("Barrel", Barrel, m, clips, 0.35f));
+        yield return ("Catapult", () => Catapult(m));
+    }
+
+    /// <summary>Where the arm's axle sits on the frame, and how far back its cup reaches.</summary>
+    public static readonly Vector3 CatapultAxle = new(0f, 0.78f, 0.35f);
+    public const float CatapultArmLength = 1.3f;
+
+    /// <summary>
+    /// A siege catapult facing +z: a wheeled frame ("Base", which turns to aim), the throwing "Arm" on
+    /// its axle with the "Cup" at its back end, and the stone "Ball" lying in the cup. The arm lies
+    /// back along -z at rest; turning it about its X draws the cup down.
+    /// </summary>
+    private static ModelBlueprint Catapult(Material m)
+    {
+        var ball = new ModelPart("Ball", Make("Catapult.Ball", b => b.Ball(Vector3.Zero, new Vector3(0.24f), 1, Palette.RuinStoneDark, 0.03f, 5)),
+            new Vector3(0f, 0.2f, -CatapultArmLength));
+        var cup = new ModelPart("Cup", Make("Catapult.Cup", b =>
+        {
+            b.Cylinder(new Vector3(0, -0.04f, 0), 0.2f, 0.3f, 0.16f, 8, Palette.WoodDark, Palette.Wood);
+            b.Tube(new Vector3(0, 0.02f, 0), 0.31f, 0.31f, 0.05f, 8, Palette.IronDark);
+        }), new Vector3(0f, 0.02f, -CatapultArmLength));
+        var arm = new ModelPart("Arm", Make("Catapult.Arm", b =>
+        {
+            b.Box(new Vector3(0, 0, -CatapultArmLength * 0.5f + 0.1f), new Vector3(0.16f, 0.14f, CatapultArmLength + 0.2f), Palette.Wood, Palette.WoodLight);
+            Rod(b, new Vector3(-0.5f, 0, 0), new Vector3(0.5f, 0, 0), 0.07f, 0.07f, 6, Palette.IronDark);
+        }), CatapultAxle).Add(cup).Add(ball);
+        var frame = new ModelPart("Base", Make("Catapult.Base", CatapultFrame)).Add(arm);
+        return new ModelBlueprint("Catapult", new ModelPart("Catapult").Add(frame), m, 1.1f);
+    }
+
+    /// <summary>Two rails on four wheels, an A-frame on each side holding the axle, and the stop bar the arm strikes.</summary>
+    private static void CatapultFrame(MeshBuilder b)
+    {
+        foreach (var x in new[] { -0.55f, 0.55f })
+        {
+            b.Box(new Vector3(x, 0.32f, 0), new Vector3(0.16f, 0.16f, 2.2f), Palette.WoodDark, Palette.Wood);
+            Rod(b, new Vector3(x, 0.3f, -0.45f), new Vector3(x, CatapultAxle.Y, CatapultAxle.Z), 0.06f, 0.06f, 5, Palette.Wood);
+            Rod(b, new Vector3(x, 0.3f, 0.95f), new Vector3(x, CatapultAxle.Y + 0.5f, CatapultAxle.Z + 0.1f), 0.06f, 0.06f, 5, Palette.Wood);
+            foreach (var z in new[] { -0.8f, 0.8f })
+                b.With(MeshBuilder.Place(new Vector3(x * 1.22f, 0.3f, z), new Vector3(0, 0, 90f)),
+                    w => w.Cylinder(new Vector3(0, -0.06f, 0), 0.3f, 0.3f, 0.12f, 10, Palette.WoodDark, Palette.Wood));
+        }
+        foreach (var z in new[] { -0.9f, 0.9f })
+            b.Box(new Vector3(0, 0.32f, z), new Vector3(1.26f, 0.12f, 0.14f), Palette.WoodDark);
+        Rod(b, new Vector3(-0.6f, CatapultAxle.Y + 0.5f, CatapultAxle.Z + 0.1f), new Vector3(0.6f, CatapultAxle.Y + 0.5f, CatapultAxle.Z + 0.1f), 0.07f, 0.07f, 6, Palette.WoodDark);
+        b.Box(new Vector3(0, CatapultAxle.Y + 0.5f, CatapultAxle.Z + 0.2f), new Vector3(0.5f, 0.16f, 0.1f), Palette.Rope);
     }
 
     /// <summary>

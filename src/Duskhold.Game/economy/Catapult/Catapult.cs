@@ -97,7 +97,13 @@ public sealed class Catapult : WeaponBase
     {
         if (Grabbed || PointerRay() is not { } ray) return;
         if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit, PointerReach, ObjLayer.Value)) return;
-        if (hit.Collider.GameObject.GetComponentInParent<Catapult>() != this) return;
+        if (hit.Collider.GameObject.GetComponentInParent<Catapult>() == this) Grab();
+    }
+
+    /// <summary>Takes hold of the catapult: the marker and the preview show until the release.</summary>
+    public void Grab()
+    {
+        if (Grabbed) return;
         Grabbed = true;
         Crosshair?.SetActive(true);
         if (LineR is not null) LineR.Enabled = true;
@@ -106,6 +112,12 @@ public sealed class Catapult : WeaponBase
     private void Aim(float dt)
     {
         if (PointerRay() is { } ray && Physics.Raycast(ray.Origin, ray.Direction, out var hit, PointerReach, FlickTableLayer.Value)) EndPos = hit.Point;
+        Pull(dt);
+    }
+
+    /// <summary>One frame of drawing the ball back towards <see cref="EndPos"/>: a pull forward of the catapult changes nothing.</summary>
+    public void Pull(float dt)
+    {
         var d = EndPos - StartGlobalPos;
         var back = AimObj is not null ? AimObj.Transform.Forward : Transform.Forward;
         if (Vector3.Dot(d, back) >= 0f) return;
@@ -228,6 +240,23 @@ public sealed class Catapult : WeaponBase
 
     public void TestHit()
     {
+    }
+
+    /// <summary>
+    /// Whether a press at <paramref name="screen"/> takes hold of a ready catapult: the walking stick
+    /// leaves such a press alone, so aiming never walks the hero off.
+    /// </summary>
+    public static bool GrabsAt(Vector2 screen)
+    {
+        if (Camera.Main is not { } camera) return false;
+        var ray = camera.ScreenPointToRay(screen);
+        foreach (var catapult in GameObject.FindObjectsOfType<Catapult>())
+        {
+            if (!catapult.IsActiveAndEnabled || catapult.Shot) continue;
+            if (Physics.Raycast(ray.Origin, ray.Direction, out var hit, PointerReach, catapult.ObjLayer.Value)
+                && hit.Collider.GameObject.GetComponentInParent<Catapult>() == catapult) return true;
+        }
+        return false;
     }
 
     private Ray? PointerRay() => Camera.Main is { } camera ? camera.ScreenPointToRay(Input.MousePosition) : null;

@@ -59,6 +59,8 @@ public sealed class JoystickControllerv2 : Behaviour, IPointerDownHandler, IInit
     public void OnPointerDown(PointerEventData eventData)
     {
         if (TestAllRaycast && ClickButtonUnder(eventData)) return;
+        // A press on a catapult's ball is the catapult's to aim with.
+        if (Catapult.GrabsAt(eventData.position)) return;
         if (Input.ScreenSize != measuredScreen) Measure();
         stick.Press(Up(eventData.position));
         if (Joycon_Halo is not null) Joycon_Halo.GameObject.SetActive(true);
