@@ -91,4 +91,13 @@ public sealed class DayTourTests : IDisposable
         world.Step(2);
         Assert.Equal(HintStrip.Hints[1].Text, GameObject.FindObjectOfType<HintStrip>()!.label!.text);
     }
+
+    [Fact]
+    public void By_day_the_shelter_hint_waits_for_the_dark_and_the_next_one_shows()
+    {
+        Prefs.SetInt(HintStrip.PrefsKey, 0b111);
+        world.LoadScene("Level_01");
+        world.Step(2);
+        Assert.Equal(HintStrip.Hints[HintStrip.ShelterHint + 1].Text, GameObject.FindObjectOfType<HintStrip>()!.label!.text);
+    }
 }

@@ -62,13 +62,15 @@ public sealed class HintStrip : Behaviour
 
     /// <summary>
     /// The first hint not done yet; but once night has fallen on a player who has never sheltered, the way
-    /// into the tower comes first: out in the dark with the crowd, gathering and building can wait.
+    /// into the tower comes first: out in the dark with the crowd, gathering and building can wait. By day
+    /// there is nothing to shelter from, so that hint waits for the dark.
     /// </summary>
     private int Current()
     {
-        if ((done & (1 << ShelterHint)) == 0 && LevelManager.Instance is { ItsDay: false }) return ShelterHint;
+        var night = LevelManager.Instance is { ItsDay: false };
+        if ((done & (1 << ShelterHint)) == 0 && night) return ShelterHint;
         for (var i = 0; i < Hints.Length; i++)
-            if ((done & (1 << i)) == 0) return i;
+            if ((done & (1 << i)) == 0 && (i != ShelterHint || night)) return i;
         return -1;
     }
 }
