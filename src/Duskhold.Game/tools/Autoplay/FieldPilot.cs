@@ -13,11 +13,14 @@ namespace Duskhold.Game.Tools.Autoplay;
 /// </summary>
 internal sealed class FieldPilot
 {
-    private const float BlastBerth = 4f;
+    private const float BlastBerth = 3.4f;
+    private const float DodgeStride = 3f;
+    private const int DodgeWays = 16;
     private const float PanicRadius = 2.6f;
     private const float KeepDistance = 4.5f;
     private const float ThreatRadius = 6.5f;
-    private const float BossBerth = 7f;
+    private const float BossBerth = 6f;
+    private const float BossKeep = 8.5f;
     private const float LootSafety = 3.2f;
     private const float NightLootReach = 9f;
     private const float HurtShare = 0.5f;
@@ -68,9 +71,8 @@ internal sealed class FieldPilot
     private Vector3 Wish(LevelManager level, Func<Vector3> dayWork, float now)
     {
         var here = view.Here;
-        var blast = AwayFromLandings();
         var danger = Danger();
-        if (blast != Vector3.Zero) return Steer.Unit(blast * 2f + danger);
+        if (DodgeLandings() is { } dodge) return dodge;
         var closest = view.NearestDistance;
         if (closest < PanicRadius || BossTooClose()) return Steer.Unit(danger * 2f + Circle(0f));
         if (Heal(closest) is { } heal) return heal;
@@ -89,7 +91,8 @@ internal sealed class FieldPilot
             // Nothing close: walk to the nearest of the crowd, so the weapons find it and the night ends.
             return view.Nearest is { } far && !level.ItsDay ? Steer.Towards(here, far, 0f) * 0.6f : Vector3.Zero;
         }
-        return Steer.Unit(Circle(KeepDistance) + danger * 1.5f);
+        // The boss is kept further off: its rockets then fly long enough to be dodged, and the guns still reach it.
+        return Steer.Unit(Circle(view.Boss is null ? KeepDistance : BossKeep) + danger * 1.5f);
     }
 
     /// <summary>Away from every seen enemy, the nearer the stronger; the boss counts from further.</summary>
@@ -98,7 +101,7 @@ internal sealed class FieldPilot
         var away = Vector3.Zero;
         for (var i = 0; i < view.Enemies.Count; i++)
             away += Push(view.Enemies[i], ThreatRadius + 2f * view.EnemyRadii[i]);
-        if (view.Boss is { } boss) away += 3f * Push(boss, BossBerth * 1.6f);
+        if (view.Boss is { } boss) away += 3f * Push(boss, BossKeep);
         return away;
     }
 
@@ -113,11 +116,38 @@ internal sealed class FieldPilot
 
     private bool BossTooClose() => view.Boss is { } boss && Steer.Flat(boss - view.Here).Length() < BossBerth;
 
-    private Vector3 AwayFromLandings()
+    /// <summary>
+    /// With rockets in the air about to land near the hero: the way (of sixteen, or standing) whose
+    /// place a moment later lies in the fewest blasts, clear of the boss and inside the ring; null when none threatens.
+    /// </summary>
+    private Vector3? DodgeLandings()
     {
-        var away = Vector3.Zero;
-        foreach (var landing in view.Landings) away += Push(landing, BlastBerth);
-        return away;
+        var threatened = false;
+        foreach (var landing in view.Landings)
+            if (Steer.Flat(landing - view.Here).Length() < BlastBerth + DodgeStride) threatened = true;
+        if (!threatened) return null;
+        var best = Vector3.Zero;
+        var bestCost = DodgeCost(view.Here);
+        for (var k = 0; k < DodgeWays; k++)
+        {
+            var angle = k * MathF.Tau / DodgeWays;
+            var way = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            var cost = DodgeCost(view.Here + way * DodgeStride);
+            if (cost >= bestCost - 1e-3f) continue;
+            bestCost = cost;
+            best = way;
+        }
+        return best;
+    }
+
+    private float DodgeCost(Vector3 place)
+    {
+        var cost = 0f;
+        foreach (var landing in view.Landings)
+            cost += 10f * MathF.Max(0f, BlastBerth - Steer.Flat(landing - place).Length());
+        if (view.Boss is { } boss) cost += MathF.Max(0f, BossBerth - Steer.Flat(boss - place).Length());
+        if (!InsideRing(place)) cost += 5f;
+        return cost;
     }
 
     /// <summary>Round the crowd's middle (or the boss) at <paramref name="distance"/>: sideways, plus in or out to hold the distance.</summary>
