@@ -144,8 +144,9 @@ public sealed class Autoplayer : IInputDriver
             return;
         }
         var fighting = hero.current_mode is not null && hero.current_mode == hero.warrior;
-        // Gathering by day while there is something to build; fighting by night and once all is built. P switches.
-        if (fighting == (level.ItsDay && DayWorker.WorkLeft()))
+        // Gathering by day while there is something to build; fighting by night, in the boss's ring and once all is built. P switches.
+        var bossFight = level.battleRing is { ActiveInHierarchy: true };
+        if (fighting == (level.ItsDay && !bossFight && DayWorker.WorkLeft()))
         {
             HeroSteering.Release(input);
             hand.Tap(Key.P);

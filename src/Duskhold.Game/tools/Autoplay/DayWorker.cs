@@ -13,6 +13,7 @@ internal sealed class DayWorker
     private const float StuckSeconds = 4f;
     private const float StuckDistance = 0.6f;
     private const int CarryBeforeDelivering = 8;
+    private const float PreferredShare = 0.35f;
 
     private readonly HashSet<NaturalResource_Base> givenUp = new();
     private NaturalResource_Base? target;
@@ -70,13 +71,17 @@ internal sealed class DayWorker
         foreach (var zone in GameObject.FindObjectsOfType<TriggerZone>())
         {
             if (zone.IsComplete || !zone.GameObject.ActiveInHierarchy) continue;
-            var d = Vector3.DistanceSquared(zone.Transform.Position, here);
+            // What fights and what heals is built first, as a player who has seen a night would.
+            var d = Vector3.Distance(zone.Transform.Position, here) * (Preferred(zone.Name) ? PreferredShare : 1f);
             if (d >= bestDistance) continue;
             bestDistance = d;
             best = zone;
         }
         return best;
     }
+
+    private static bool Preferred(string zone)
+        => zone.Contains("Turret", StringComparison.OrdinalIgnoreCase) || zone.Contains("Healing", StringComparison.OrdinalIgnoreCase);
 
     private NaturalResource_Base? NearestResource(Vector3 here, PlayerCrafter crafter, TriggerZone zone)
     {
