@@ -36,14 +36,19 @@ if (options.Conflict is { } conflict) return Fail(conflict);
 if (options.DataDir is { } dataDir) DataFolder.Override = dataDir;
 // A scripted headless run starts from a fresh player, so it repeats, and never spends the player's own energy or progress.
 using var scratch = options.DataDir is null && options.Headless && (options.Autoplay != AutoplayMode.None || options.Replay is not null) ? ScratchFolder.Use() : null;
+DataFolderLock? folderLock;
 try
 {
+    folderLock = DataFolderLock.TryTake(DataFolder.GetPath());
+    // A second copy on the same folder would overwrite the first one's saves: it says so and touches nothing, not even the log.
+    if (folderLock is null) return AlreadyRunning(options.Headless);
     Log.OpenFile(Path.Combine(DataFolder.GetPath(), "duskhold.log"));
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
     return Fail(DataFolderProblem.Describe(DataFolder.Resolve(), e));
 }
+using var heldFolder = folderLock;
 if (options.Seed is { } seed) Rng.Seed(seed);
 Trace.Enabled = options.Trace;
 
@@ -91,6 +96,14 @@ if (options.Screenshot is not null && backend is RaylibBackend { ScreenshotSaved
     return 1;
 }
 return 0;
+
+static int AlreadyRunning(bool headless)
+{
+    var message = DataFolderLock.AlreadyRunningMessage(CommandLine.Printable(DataFolder.Resolve()));
+    Console.Error.WriteLine(message);
+    if (!headless && RaylibBackend.DisplayAvailable(out _)) MessageWindow.Show("Duskhold", message);
+    return 3;
+}
 
 static int Fail(string message)
 {

@@ -20,6 +20,13 @@ internal static class Widgets
     public static readonly Color Go = Color.FromHex("#3FAE5A");
     public static readonly Color Quiet = Color.FromHex("#44506A");
 
+    /// <summary>
+    /// The plate under the HUD's figures (clock, carried products, hints). Nearly opaque: the build zones'
+    /// cost cards are world interface drawn beneath the HUD, and through a see-through plate their figures
+    /// would mix with the HUD's own.
+    /// </summary>
+    public static readonly Color HudPlate = new(0.06f, 0.07f, 0.1f, 0.88f);
+
     /// <summary>The width of the reference resolution every game screen is laid out over.</summary>
     public const float ReferenceWidth = 1920f;
 

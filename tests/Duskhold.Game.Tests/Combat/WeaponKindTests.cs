@@ -241,4 +241,25 @@ public sealed class WeaponKindTests : IDisposable
 
         Assert.True(shots > 0);
     }
+
+    [Fact]
+    public void Every_level_of_the_gun_holds_its_fire_until_an_enemy_comes_into_reach()
+    {
+        Scene();
+        var shots = new int[LevelingTable.Contents.Weapon("Gun")!.Levels.Count];
+        for (var level = 0; level < shots.Length; level++)
+        {
+            var gun = Equip<wep_GenericBulletShooter>("Gun", level);
+            var index = level;
+            gun.OnShotFired += _ => shots[index]++;
+        }
+
+        world.StepSeconds(3);
+        Assert.All(shots, static s => Assert.Equal(0, s));
+        Assert.Equal(0, System.Count);
+
+        Target(new Vector3(0f, 0f, 4f));
+        world.StepSeconds(1.5);
+        Assert.All(shots, static s => Assert.True(s > 0));
+    }
 }

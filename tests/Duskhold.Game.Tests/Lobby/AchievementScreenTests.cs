@@ -53,9 +53,12 @@ public sealed class AchievementScreenTests : IDisposable
             Assert.All(["Outskirts.survive", "Outskirts.complete"], n => Assert.True(record.completedAchievements.GetData(n)!.rewardCollected));
         }
         Assert.Equal(["claim Outskirts.survive", "claim Outskirts.complete"], lobby.Traced("claim"));
+        // The strip of every achievement follows the claims it saw.
+        var strip = Screen.allAchievements!.listBoxes.OfType<AchievementListBox>().Where(b => b.GameObject.ActiveSelf).ToDictionary(b => b.ContentID, b => b.label!.text);
+        Assert.Equal(("Level1\nStill Standing\nClaimed", "Level1\nClear Road\nClaimed"), (strip[1], strip[2]));
         // After the last claim the conveyor brings the next achievement to earn, dark.
         Assert.True(Screen.cell1!.IsDark);
-        Assert.Equal(("Thin the Herd", "Level2"), (lobby.Text("AchievementName"), lobby.Text("LevelNum")));
+        Assert.Equal(("Hunter of Pinewood Edge", "Level2"), (lobby.Text("AchievementName"), lobby.Text("LevelNum")));
         Assert.False(Screen.claimBtn.ActiveSelf);
     }
 
@@ -69,7 +72,7 @@ public sealed class AchievementScreenTests : IDisposable
         lobby.ClickOn(boots.GameObject);
         var card = Screen.slotTemplate!.descriptionPanel!;
         Assert.True(card.GameObject.ActiveSelf);
-        Assert.Equal(("Road Boots", "common", "armor_2"), (card.itemName!.text, card.rarityTagText!.text, card.itemSlotName!.text));
+        Assert.Equal(("Road Boots", "common", "Boots & gloves"), (card.itemName!.text, card.rarityTagText!.text, card.itemSlotName!.text));
         Assert.Equal("+5", card.infoCell!.valueText!.text);
 
         lobby.ClickOn(card.GameObject);
@@ -133,6 +136,7 @@ public sealed class AchievementScreenTests : IDisposable
         Assert.Equal(AchievementListBox.EntryState.Claimed, AchievementListBox.Describe(0).State);
         Assert.Equal(AchievementListBox.EntryState.Pending, AchievementListBox.Describe(1).State);
         Assert.Equal(AchievementListBox.EntryState.Open, AchievementListBox.Describe(3).State);
-        Assert.Equal(("Level21\nLocked", AchievementListBox.EntryState.Locked), AchievementListBox.Describe(62));
+        Assert.Equal(("Level21\nChest Seeker", AchievementListBox.EntryState.Open), AchievementListBox.Describe(62));
+        Assert.Equal(("Level22\nLocked", AchievementListBox.EntryState.Locked), AchievementListBox.Describe(63));
     }
 }

@@ -27,6 +27,20 @@ public sealed class GarageTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_inventory_says_what_it_is_for_until_it_holds_an_item()
+    {
+        lobby.Click("GarageButton");
+        var note = lobby.Manager.GetUIState<UI_GarageCanvas>().emptyInventoryNote!;
+        Assert.True(note.ActiveSelf);
+
+        lobby.Click("weaponSlot");
+        lobby.Click("UnequipButton");
+
+        Assert.Single(InventoryCells());
+        Assert.False(note.ActiveSelf);
+    }
+
+    [Fact]
     public void Upgrading_the_vest_for_250_coins_raises_it_to_level_2_and_health_to_136_and_is_saved()
     {
         lobby.Data.Coins = 250f;
@@ -159,6 +173,15 @@ public sealed class GarageTests : IDisposable
         Navigator().Focus(last.button);
         Assert.True(view.IsVisible(Platform.UI.RectTransform.Of(last.GameObject)));
         Assert.InRange(view.Offset.Y, view.MaxOffset.Y - 20f, view.MaxOffset.Y);
+    }
+
+    [Fact]
+    public void The_equipment_slots_are_named_in_words()
+    {
+        lobby.Click("GarageButton");
+
+        var labels = Enum.GetValues<ItemSlotName>().Select(slot => lobby.Flow.Find(slot + "Slot").Transform.Find("SlotName")!.GameObject.GetComponent<Platform.UI.Text>()!.text);
+        Assert.Equal(["Weapon", "Ammo", "Second weapon", "Armor", "Boots & gloves", "Charm"], labels);
     }
 
     private static Platform.UI.FocusNavigator Navigator() => GameObject.FindObjectOfType<Platform.UI.FocusNavigator>()!;

@@ -33,6 +33,27 @@ public sealed class HudLayoutTests
         Assert.Equal((0f, width), (bar.Min.X, bar.Max.X), new NearTuple());
     }
 
+    [Fact]
+    public void The_zone_cards_are_drawn_beneath_the_hud_and_the_plates_under_its_figures_cover_them()
+    {
+        using var lobby = new LobbyFixture();
+        lobby.Click("StartButton");
+        lobby.Flow.WaitForScene("Level_01");
+        lobby.World.Step(5);
+
+        var order = EventSystem.For(lobby.World.Engine).Canvases.InDrawOrder();
+        var cards = order.FindAll(static c => c.GetComponent<Duskhold.Game.Economy.UI_TriggerZone_Widget>() is not null);
+        Assert.NotEmpty(cards);
+        var hud = order.FindIndex(static c => c.GameObject.Name == "HUD");
+        Assert.All(cards, card => Assert.True(order.IndexOf(card) < hud, "a zone card is drawn over the HUD"));
+
+        var plates = lobby.Flow.Find("InfoPanel").GetComponentsInChildren<Image>(includeInactive: true).Where(static i => i.GameObject.Name == "Plate")
+            .Append(lobby.Flow.Find("ClockPlate").GetComponent<Image>()!).ToList();
+        Assert.True(plates.Count >= 3);
+        // What lies under a plate shows through by one minus its opacity: a card's figures must not compete with the HUD's.
+        Assert.All(plates, plate => Assert.True(plate.color.A >= 0.85f, $"{plate.GameObject.Name} lets {1f - plate.color.A:P0} of the cards beneath through"));
+    }
+
     private static (Vector2 Min, Vector2 Max) Box(LobbyFixture lobby, string name)
     {
         Span<Vector2> c = stackalloc Vector2[4];

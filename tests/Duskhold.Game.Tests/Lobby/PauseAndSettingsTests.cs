@@ -97,6 +97,25 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Quitting_from_the_pause_menu_asks_first_too()
+    {
+        var pause = EnterLevel();
+        lobby.Press(Key.Escape);
+        lobby.Click("QuitButton");
+        Assert.True(pause.ConfirmationWindow!.ActiveSelf);
+        Assert.False(lobby.World.Engine.QuitRequested);
+
+        lobby.Click("CancelButton");
+        Assert.False(lobby.World.Engine.QuitRequested);
+        Assert.True(pause.IsOpen);
+
+        lobby.Click("QuitButton");
+        lobby.Click("ConfirmHomeButton");
+        Assert.True(lobby.World.Engine.QuitRequested);
+        Assert.Equal("Level_01", lobby.Flow.ActiveScene);
+    }
+
+    [Fact]
     public void Settings_are_kept_in_the_preference_store_and_the_sound_switch_writes_the_document()
     {
         lobby.Click("SettingsButton");
@@ -222,11 +241,12 @@ public sealed class PauseAndSettingsTests : IDisposable
         lobby.Click("SettingsButton");
         var focus = GameObject.FindObjectOfType<FocusNavigator>()!;
         focus.Focus(lobby.Flow.Find("VolumeSlider").GetComponent<Slider>());
+        Assert.Equal("80%", lobby.Text("VolumeValue"));
 
         lobby.Press(Key.Left);
         lobby.Press(Key.Left);
 
-        Assert.Equal(60, GameSettings.Volume);
+        Assert.Equal((60, "60%"), (GameSettings.Volume, lobby.Text("VolumeValue")));
         Assert.Equal(0.6f, AudioListener.Volume, 0.001f);
         Assert.Equal(60, new PreferenceStore(lobby.World.DataFolder).GetInt(GameSettings.VolumeKey));
     }

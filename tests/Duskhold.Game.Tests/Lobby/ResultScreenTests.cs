@@ -14,7 +14,7 @@ public sealed class ResultScreenTests : IDisposable
     private void Play(int level, float gold, int kills)
     {
         ScenesLoader.Instance!.LoadLevel(0, level);
-        lobby.Flow.WaitForScene($"Level_0{level + 1}");
+        lobby.Flow.WaitForScene($"Level_{level + 1:00}");
         lobby.World.Step(5);
         StatisticsListener.Instance!.Gold = gold;
         StatisticsListener.Instance.Kills = kills;
@@ -55,7 +55,8 @@ public sealed class ResultScreenTests : IDisposable
 
     [Theory]
     [InlineData(2, 0, 2, 1)]
-    [InlineData(-1, 2, 2, 2)]
+    [InlineData(-1, 2, 2, 3)]
+    [InlineData(-1, 20, 20, 20)]
     [InlineData(0, 1, 1, 2)]
     public void A_win_keeps_the_furthest_level_and_selects_the_next_one_within_the_levels(int before, int won, int lastCompleted, int selected)
     {

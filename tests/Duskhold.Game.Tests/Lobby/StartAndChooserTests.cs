@@ -47,10 +47,11 @@ public sealed class StartAndChooserTests : IDisposable
         lobby.Open(nameof(UI_GarageCanvas));
         lobby.Manager.GoBack();
 
-        Assert.StartsWith("Level 3", lobby.Text("LevelName"));
+        Assert.StartsWith("Level 21", lobby.Text("LevelName"));
         lobby.Click("StartButton");
-        lobby.Flow.WaitForScene("Level_03");
-        Assert.Equal(0, lobby.Data.currentRotation);
+        lobby.Flow.WaitForScene("Level_21");
+        // Each run of three levels is one rotation: the last level is in the seventh.
+        Assert.Equal(6, lobby.Data.currentRotation);
     }
 
     [Fact]
@@ -61,14 +62,14 @@ public sealed class StartAndChooserTests : IDisposable
         lobby.World.Step(20);
 
         Assert.Equal(1, Chooser.selectedMission!.missionNum);
-        Assert.Equal(("Level 2", "Old Mill"), (lobby.Text("LevelNum"), lobby.Text("ChosenName")));
+        Assert.Equal(("Level 2", "Pinewood Edge"), (lobby.Text("LevelNum"), lobby.Text("ChosenName")));
         lobby.Click("ChooseButton");
 
         Assert.Equal(1, lobby.Data.lastSelectedLevel);
         Assert.False(Chooser.GameObject.ActiveSelf);
         // The boxes are recycled as the list turns; the start window keeps its own copy.
         Chooser.scrollingList!.SelectContentID(0, animate: false);
-        Assert.Equal(("Level 2\nOld Mill", 1), (lobby.Text("LevelName"), lobby.Manager.GetUIState<UI_StartWindow>().selectedLevel));
+        Assert.Equal(("Level 2\nPinewood Edge", 1), (lobby.Text("LevelName"), lobby.Manager.GetUIState<UI_StartWindow>().selectedLevel));
     }
 
     [Fact]
@@ -82,6 +83,9 @@ public sealed class StartAndChooserTests : IDisposable
         Assert.Equal(1, Chooser.selectedMission!.missionNum);
         Assert.True(Chooser.selectedMission.IsLocked);
         Assert.False(Chooser.chooseButton!.ActiveSelf);
+        lobby.World.Step();
+        // Alone, Close keeps to the middle instead of standing where it stood beside Choose.
+        Assert.Equal(ScreenMiddle, MiddleX(Chooser.chooseButton.Transform.Parent!.Find("CloseButton")!.GameObject), 1f);
         Chooser.ClickOnChoose();
         Assert.Equal(0, lobby.Data.lastSelectedLevel);
     }
@@ -136,6 +140,74 @@ public sealed class StartAndChooserTests : IDisposable
         lobby.World.StepSeconds(1.1);
 
         Assert.True(box.IsLocked);
+    }
+
+    private float ScreenMiddle => lobby.World.Engine.Input.ScreenSize.X / 2f;
+
+    private static float MiddleX(GameObject button)
+    {
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        Assert.True(Platform.UI.RectTransform.Of(button).GetScreenCorners(corners));
+        return (corners[0].X + corners[2].X) / 2f;
+    }
+
+    private (bool New, bool Current) Tags() => (Chooser.greenBtn!.ActiveSelf, Chooser.orangeBtn!.ActiveSelf);
+
+    [Fact]
+    public void The_new_tag_marks_only_an_open_level_not_won_yet_and_follows_the_unlock()
+    {
+        var box = BoxAfterAWin();
+        Assert.Equal(1, Chooser.selectedMission!.missionNum);
+        // Still locked while it highlights: neither new nor choosable yet.
+        Assert.Equal((false, false), Tags());
+        Assert.False(Chooser.chooseButton!.ActiveSelf);
+
+        lobby.World.StepSeconds(1.1);
+        Assert.False(box.IsLocked);
+        Assert.Equal((true, false), Tags());
+        Assert.True(Chooser.chooseButton.ActiveSelf);
+
+        // Further on, the levels are locked; back on the won level 1, the current one.
+        Chooser.Step(+1);
+        lobby.World.Step(60);
+        Assert.True(Chooser.selectedMission!.IsLocked);
+        Assert.Equal((false, false), Tags());
+        Chooser.Step(-1);
+        lobby.World.Step(60);
+        Chooser.Step(-1);
+        lobby.World.Step(60);
+        Assert.Equal(0, Chooser.selectedMission!.missionNum);
+        Assert.Equal((false, true), Tags());
+    }
+
+    [Fact]
+    public void The_energy_line_counts_down_only_while_energy_is_missing()
+    {
+        Assert.Equal(UI_TimerWindow.FullLine, lobby.Text("EnergyTimer"));
+
+        lobby.Data.EnergyCount = 50;
+        lobby.World.Step();
+
+        Assert.StartsWith("5 energy will be restored in \n", lobby.Text("EnergyTimer"));
+    }
+
+    [Fact]
+    public void The_start_screen_centres_the_garage_while_there_are_no_achievements_and_both_entries_once_there_are()
+    {
+        var screenMiddle = ScreenMiddle;
+        var garage = lobby.Flow.Find("GarageButton");
+        var chest = lobby.Manager.GetUIState<UI_StartWindow>().chestBtn!;
+        Assert.False(chest.ActiveSelf);
+        Assert.Equal(screenMiddle, MiddleX(garage), 1f);
+
+        lobby.Data.achievmentsList.Add("Outskirts.kills");
+        lobby.Open(nameof(UI_GarageCanvas));
+        lobby.Manager.GoBack();
+        lobby.World.Step();
+
+        Assert.True(chest.ActiveSelf);
+        Assert.Equal(screenMiddle, (MiddleX(garage) + MiddleX(chest)) / 2f, 1f);
+        Assert.True(MiddleX(chest) - MiddleX(garage) > 300f);
     }
 
     [Theory]

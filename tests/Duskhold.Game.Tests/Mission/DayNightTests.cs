@@ -143,8 +143,8 @@ public sealed class DayNightTests : IDisposable
         Assert.False(lamp.GameObject.ActiveSelf);
     }
 
-    [Fact]
-    public void The_widget_names_the_night_and_day_follows_the_progress_and_shows_no_time_past_the_last_day()
+    /// <summary>A one-day mission whose manager stands still, so a test sets its state, and the HUD widget with its three labels.</summary>
+    private (LevelManager Manager, DayNightCanvas Canvas) Widget()
     {
         LevelManager manager = null!;
         DayNightCanvas canvas = null!;
@@ -155,9 +155,17 @@ public sealed class DayNightTests : IDisposable
             canvas = new GameObject("HUD").AddComponent<DayNightCanvas>();
             canvas.dayNightText = new GameObject("Text").AddComponent<Text>();
             canvas.timerText = new GameObject("Timer").AddComponent<Text>();
+            canvas.monstersCountText = new GameObject("EnemiesLeft").AddComponent<Text>();
         });
         world.Step();
         manager.Enabled = false;
+        return (manager, canvas);
+    }
+
+    [Fact]
+    public void The_widget_names_the_night_and_day_follows_the_progress_and_shows_no_time_past_the_last_day()
+    {
+        var (manager, canvas) = Widget();
 
         canvas.SetNight();
         Assert.Equal("Night 1", canvas.dayNightText!.text);
@@ -178,5 +186,21 @@ public sealed class DayNightTests : IDisposable
         manager.CurrentDay = 1;
         world.Step();
         Assert.Equal("", canvas.timerText.text);
+    }
+
+    [Theory]
+    [InlineData(8, "8")]
+    [InlineData(0, "0")]
+    [InlineData(-5, "0")]
+    public void The_widget_counts_the_enemies_left_and_never_below_none(int count, string shown)
+    {
+        var (manager, canvas) = Widget();
+        manager.ItsDay = false;
+        manager.EnemiesCurrentCount = count;
+        canvas.SetNight();
+        world.Step();
+
+        Assert.True(canvas.monstersCountText!.GameObject.ActiveSelf);
+        Assert.Equal(shown, canvas.monstersCountText.text);
     }
 }

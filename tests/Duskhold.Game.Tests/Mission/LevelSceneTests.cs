@@ -142,6 +142,84 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     [Fact]
+    public void In_the_gathering_mode_the_hero_s_own_weapons_still_fire_at_what_comes_near()
+    {
+        var hero = Manager.player!;
+        Assert.True(hero.GetComponent<LevelingCharacter>()!.GiveWeapon("Gun"));
+        world.Step(40);
+        Assert.Same(hero.crafter, hero.current_mode);
+        var zombie = Duskhold.Game.Tests.Combat.CombatFixture.Target(hero.Transform.Position + new Vector3(3f, 0f, 3f), health: 1e6f);
+
+        Assert.True(world.StepUntil(() => Duskhold.Game.Tests.Combat.CombatFixture.Lost(zombie) > 0f, maxFrames: 120));
+        Assert.Same(hero.crafter, hero.current_mode);
+    }
+
+    [Fact]
+    public void Inside_the_tower_the_hero_s_weapons_fight_from_its_top_as_far_as_its_ring_and_come_back_with_their_own_reach()
+    {
+        var hero = Manager.player!;
+        var leveling = hero.GetComponent<LevelingCharacter>()!;
+        var items = leveling.ItemsRoot!;
+        Assert.True(leveling.GiveWeapon("Gun"));
+        world.Step();
+        var gun = items.GetComponentInChildren<Duskhold.Game.Combat.wep_TargetFinder>()!;
+        var ownReach = gun.Range;
+        var top = GameObject.FindObjectOfType<Duskhold.Game.Economy.TowerBattlement>()!;
+        // Past the gun's own reach from the tower, inside its ring; far out of reach from where the hero stands.
+        var zombie = Duskhold.Game.Tests.Combat.CombatFixture.Target(top.Transform.Position with { Y = 0f } + new Vector3(0f, 0f, 11f), health: 1e6f);
+
+        world.HoldKey(Key.Space);
+        world.Step();
+        world.ReleaseKey(Key.Space);
+        Assert.True(world.StepUntil(() => !hero.GameObject.ActiveSelf, maxFrames: 300));
+        world.Step();
+        Assert.Same(top.Transform, items.Parent);
+        Assert.Equal(top.reach, gun.Range);
+        Assert.True(world.StepUntil(() => Duskhold.Game.Tests.Combat.CombatFixture.Lost(zombie) > 0f, maxFrames: 180));
+
+        // A weapon that comes while the hero is inside reaches the ring too.
+        Assert.True(leveling.GiveWeapon("Laser"));
+        world.Step(2);
+        var laser = leveling.Weapons.First(w => w?.ItemName == "Laser")!.CurrentObject!.GetComponent<Duskhold.Game.Combat.wep_TargetFinder>()!;
+        Assert.Equal(top.reach, laser.Range);
+
+        world.HoldKey(Key.Space);
+        world.Step();
+        world.ReleaseKey(Key.Space);
+        world.Step(2);
+        Assert.Same(hero.Transform, items.Parent);
+        Assert.Equal(ownReach, gun.Range);
+        Assert.True(laser.Range < top.reach);
+    }
+
+    [Fact]
+    public void At_night_an_edge_arrow_shows_a_hero_far_out_the_way_to_the_tower_door_until_the_hero_goes_in()
+    {
+        var hero = Manager.player!;
+        var door = GameObject.Find("TowerDoorTrigger")!.GetComponent<ui_WorldOffscreenPointer>()!;
+        hero.Transform.Position = new Vector3(0f, 0f, 35f);
+        world.Step(30);
+        Assert.False(door.Pointer!.ActiveSelf);
+
+        world.StepUntil(() =>
+        {
+            KillTheNight();
+            return !Manager.ItsDay;
+        }, maxFrames: 4000);
+        world.Step(30);
+        Assert.True(door.Pointer.ActiveSelf);
+        // The door lies below the screen: the arrow sits on the bottom edge, the way from the door up to it.
+        Assert.InRange(door.PointerAngle, -45f, 45f);
+        Assert.True(RectTransform.Of(door.Pointer).anchoredPosition.Y > RectTransform.Of(door.Pointer.Transform.Parent!.GameObject).rect.Size.Y * 0.9f);
+
+        world.HoldKey(Key.Space);
+        world.Step();
+        world.ReleaseKey(Key.Space);
+        world.Step(2);
+        Assert.False(door.Pointer.ActiveSelf);
+    }
+
+    [Fact]
     public void The_night_s_zombies_chase_the_hero_who_is_on_another_team()
     {
         var hero = Manager.player!;

@@ -35,6 +35,7 @@ public sealed class DocumentReaderTests
         Assert.Equal("Privacy Policy", reader.title!.text);
         Assert.Equal(Shipped("privacy-policy.txt"), reader.body!.text);
         Assert.True(reader.MaxScroll > 0f, "the policy fits its viewport: nothing here tests scrolling");
+        Assert.Equal(DocumentReader.ScrollHint, reader.hint!.text);
 
         flow.World.HoldKey(Key.Down);
         flow.World.Step();
@@ -74,6 +75,8 @@ public sealed class DocumentReaderTests
         flow.Click("PrivacyPolicyButton");
         var reader = GameObject.FindObjectOfType<DocumentReader>()!;
         Assert.StartsWith("This document is missing from the game's files", reader.body!.text);
+        // The short note fits: no scroll hint for a text that cannot move.
+        Assert.Equal((0f, DocumentReader.CloseHint), (reader.MaxScroll, reader.hint!.text));
         flow.Click("ReaderCloseButton");
         flow.Click("AgreeButton");
         flow.WaitForScene("Lobby");

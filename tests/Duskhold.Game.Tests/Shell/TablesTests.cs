@@ -156,6 +156,20 @@ public sealed class TablesTests : IDisposable
         Assert.All(ShellCatalogue.StartKit().startEquipWeapons, r => Assert.Contains(items, i => i.nameKey == r.KeyName));
     }
 
+    [Fact]
+    public void The_start_kit_weapon_goes_by_the_garage_name_in_the_mission_too()
+    {
+        var items = ShellCatalogue.Items();
+        var tables = Duskhold.Game.Content.Weapons.LevelingTable.Load(new Duskhold.Game.Tools.ContentProblems());
+        foreach (var record in ShellCatalogue.StartKit().startEquipWeapons)
+        {
+            var item = items.Single(i => i.nameKey == record.KeyName);
+            if (tables.Weapon(item.missionItemName) is not { } weapon) continue;
+            Assert.Equal(item.visualName, weapon.info.ui_name);
+            Assert.All(weapon.Levels, level => Assert.StartsWith(item.visualName + " ", level.ItemLevelName));
+        }
+    }
+
     [Theory]
     [InlineData(Rarity.Null, "", 0f, 0f, 0f)]
     [InlineData(Rarity.common, "common", 1f, 1f, 1f)]

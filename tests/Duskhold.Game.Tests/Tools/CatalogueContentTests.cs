@@ -33,10 +33,9 @@ public sealed class CatalogueContentTests : IDisposable
             "spiked_flail", "orbit_core", "leather_vest", "iron_plate", "road_boots", "grip_gloves", "old_amulet", "lucky_clover" });
         Assert.True(items.Count >= 18);
         Assert.All(items, i => Assert.NotNull(i.inventoryIcon));
-        // Only levels whose scene ships can be played; the rest wait as coming soon.
+        // Only levels whose scene ships can be played, and every level of the mission ships.
         Assert.Equal(levels.Select(l => SceneRegistryHas(l.LoadSceneName)), levels.Select(l => l.IsPlayable));
-        Assert.True(levels[0].IsPlayable);
-        Assert.False(levels[^1].IsPlayable);
+        Assert.All(levels, l => Assert.True(l.IsPlayable, l.LoadSceneName));
     }
 
     private static bool SceneRegistryHas(string scene) => Duskhold.Platform.SceneRegistry.Contains(scene);

@@ -126,6 +126,20 @@ public sealed class ContentCheckTests : IDisposable
     public void A_broken_level_file_fails_with_a_line_naming_file_entry_and_field(string find, string replace, string expected)
         => Assert.Contains(expected, ProblemsOfABrokenCopy("Levels", "levels.json", find, replace));
 
+    [Theory]
+    [InlineData("Maps", "maps.json", "\"size\": 76", "\"size\": 120", "data/Maps/maps.json: entry 'Quarry', field 'size': 120 is outside 70..100", "")]
+    [InlineData("Maps", "maps.json", "\"Healing\": [10, -4] }", "\"Healing\": [1, -2] }", "data/Maps/maps.json: entry 'Meadow', field 'places.Healing': [1, -2] lies on the tower's plaza", "")]
+    [InlineData("Maps", "maps.json", "\"nightSpawn\": [46, 0]", "\"nightSpawn\": [30, 0]", "data/Maps/maps.json: entry 'Pine Forest', field 'nightSpawn': [30, 0] lies on the map", "")]
+    [InlineData("Maps", "maps.json", "\"fog\": \"#C8C4BA\"", "\"fog\": \"grey\"", "data/Maps/maps.json: entry 'Quarry.mood.day', field 'fog': \"grey\" is not a colour of the form #RRGGBB", "")]
+    [InlineData("Maps", "maps.json", "\"pattern\": \"ring\", \"models\": [\"TreeFir\"", "\"pattern\": \"rings\", \"models\": [\"TreeFir\"", "data/Maps/maps.json: entry 'Pine Forest.scenery[7]', field 'pattern'", "")]
+    [InlineData("Maps", "maps.json", "\"nightSpawn\": [-28, 41]", "\"nightSpawn\": [30, 41]", "data/Maps/maps.json: entry 'Quarry', field 'nightSpawn': the way from [2.6", "into the wall from [8, 20]")]
+    [InlineData("Maps", "maps.json", "\"points\": [9, 11, 14, 20, 10, 32]", "\"points\": [9, 11, 20, 22, 10, 32]", "data/Maps/maps.json: entry 'Marsh', field 'paths[2]': the way from [9, 11] to [20, 22]", "through the pool at [22, 24]")]
+    [InlineData("Levels", "levels.json", "\"map\": \"Quarry\"", "\"map\": \"Quary\"", "data/Levels/levels.json: entry 'Level_03', field 'map': \"Quary\" is no map of data/Maps/maps.json", "")]
+    [InlineData("Missions", "levels.json", "\"scene\": \"Level_04\", \"map\": \"Marsh\"", "\"scene\": \"Level_04\", \"map\": \"Quarry\"", "data/Levels/levels.json: entry 'Level_04', field 'map': \"Marsh\" is not the map the chooser shows for it", "")]
+    [InlineData("Achievements", "KillMonster.json", "\"Kill a bloater.\", \"monster\": \"bloater\"", "\"Kill a bloater.\", \"monster\": \"crawler\"", "data/Enemies/nights.json: entry 'Level_04': 'Reed Marsh.hunt_bloater' hunts crawler, which none of the level's nights brings", "")]
+    public void A_broken_map_a_level_on_a_map_that_is_not_there_or_a_hunt_the_nights_cannot_give_fails_with_a_line_naming_file_entry_and_field(string area, string file, string find, string replace, string expected, string endsWith)
+        => Assert.Contains(ProblemsOfABrokenCopy(area, file, find, replace), line => line.StartsWith(expected, StringComparison.Ordinal) && line.EndsWith(endsWith, StringComparison.Ordinal));
+
     /// <summary>The content check's lines over a copy of the shipped data with one text of one file replaced.</summary>
     private IEnumerable<string> ProblemsOfABrokenCopy(string area, string file, string find, string replace)
     {

@@ -42,15 +42,15 @@ public sealed class SimulatorTests : IDisposable
     {
         // Seeds: level 1 gets 1000 + run (1000, 1001), level 2 gets 2000 + run (2000 .. 2003) with base seed 0.
         var output = new StringWriter();
-        var exit = SimulateCommand.Run(["--simulate", "--levels", "1-2,21", "--runs", "4", "--seed", "0", "--jobs", "3", "--out", folder], output, TextWriter.Null, Fake);
+        var exit = SimulateCommand.Run(["--simulate", "--levels", "1-2,22", "--runs", "4", "--seed", "0", "--jobs", "3", "--out", folder], output, TextWriter.Null, Fake);
 
         var rows = Rows(Path.Combine(folder, SimulateCommand.SummaryFile));
         Assert.Equal([.. LevelSummary.FixedColumns, "damage_Gun", "damage_Ring", "exceptions"], rows[0]);
         // Level 1: 1000 and 1002 win, 1003 loses, 1001 is cut off at 40 s of the level with level 3.
         Assert.Equal(["1", "Level_01", "4", "2", "0.5", "190", "40", "6.5", "115", "52.5", "1650", "500", "0"], rows[1]);
         Assert.Equal("1", rows[2][^1]);
-        // A level whose scene is not shipped is listed with no runs.
-        Assert.Equal(["21", "Level_21", "0", "0", "", "", "", "", "", "", "", "", "0"], rows[3]);
+        // A level past the mission's last has no scene: it is listed with no runs.
+        Assert.Equal(["22", "", "0", "0", "", "", "", "", "", "", "", "", "0"], rows[3]);
         Assert.Equal(1, exit);
         Assert.Contains("not shipped yet", output.ToString());
         Assert.Contains("8/8 runs", output.ToString());

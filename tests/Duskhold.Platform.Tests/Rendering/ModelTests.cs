@@ -40,6 +40,31 @@ public sealed class ModelTests
     }
 
     [Fact]
+    public void Rest_bounds_hold_every_part_where_the_built_model_puts_it_and_ignore_the_roots_own_pose()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 0.5f, 0), new Vector3(1f, 1f, 2f), Color.White);
+        var box = b.ToMesh("RestBounds.Box");
+        var root = new ModelPart("Leaning", box, new Vector3(50, 50, 50)).Add(
+            new ModelPart("Arm", box, new Vector3(3, 1, 0), new Vector3(0, 90f, 0)).Add(new ModelPart("Hand", box, new Vector3(0, 1, 0), scale: new Vector3(2f))));
+        var blueprint = new ModelBlueprint("Leaning", root, ModelLibrary.Standard);
+        using var world = new TestWorld();
+        GameObject? built = null;
+        world.BuildScene(() => built = blueprint.Build());
+        var renderers = built!.GetComponentsInChildren<MeshRenderer>();
+
+        Assert.Equal(3, renderers.Count);
+        var rest = blueprint.RestBounds;
+        AssertNear(renderers.Select(static r => r.WorldBounds.Min).Aggregate(Vector3.Min), rest.Min);
+        AssertNear(renderers.Select(static r => r.WorldBounds.Max).Aggregate(Vector3.Max), rest.Max);
+        // The hand, twice the box's size and turned with the arm, stands 1 above the arm: it reaches x 5 and y 4.
+        AssertNear(new Vector3(-0.5f, 0f, -1f), rest.Min);
+        AssertNear(new Vector3(5f, 4f, 1f), rest.Max);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{actual} is not {expected}");
+
+    [Fact]
     public void Without_an_animator_a_model_loops_its_default_clip()
     {
         ModelLibrary.Register("BobbingPost", () => Post("BobbingPost"));

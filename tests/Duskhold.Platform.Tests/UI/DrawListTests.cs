@@ -109,4 +109,35 @@ public sealed class DrawListTests
 
         Assert.Equal(new[] { Color.Blue.ToPackedRgba(), Color.Red.ToPackedRgba() }, list.Vertices.Where(static (_, i) => i % 6 == 0).Select(static v => v.Rgba));
     }
+    [Theory]
+    [InlineData(0f, 0f, 1)]
+    [InlineData(0.25f, 0f, 2)]
+    [InlineData(-1.75f, 3.5f, 4)]
+    public void A_scrolled_image_wraps_its_sprite_round_in_pieces_that_cover_the_image_once(float ox, float oy, int pieces)
+    {
+        using var ui = new UiTestKit();
+        Image image = null!;
+        ui.Build(() =>
+        {
+            var canvas = UiTestKit.Canvas();
+            image = UiTestKit.Widget("stripes", canvas.Transform, Vector2.Zero, new(100, 100), new(200, 100)).AddComponent<Image>();
+            image.spriteName = "panel";
+            image.uvOffset = new Vector2(ox, oy);
+        });
+
+        var list = Draw(ui);
+
+        Assert.Equal(6 * pieces, list.Vertices.Count);
+        var area = 0f;
+        for (var i = 0; i < list.Vertices.Count; i += 6)
+        {
+            var piece = Bounds(list, new UiDrawCommand(UiDrawKind.Atlas, i, 6, UiClip.None));
+            area += piece.Width * piece.Height;
+        }
+        Assert.Equal(200f * 100f, area, 1);
+        // The image's own top-left corner samples the sprite at the offset's fractional part.
+        var corner = list.Vertices.First(v => v.Position == new Vector2(100, 100));
+        var expected = image.sprite!.Uv(new Vector2(ox - MathF.Floor(ox), oy - MathF.Floor(oy)));
+        Assert.True(Vector2.Distance(expected, corner.Uv) < 1e-5f);
+    }
 }

@@ -36,6 +36,8 @@ public sealed class Brinel_BossPromo : Behaviour
 
     protected override void OnDestroy()
     {
+        // Once thrown the fireball no longer hangs under the figure: it goes with it rather than stay in the air.
+        if (frblstate >= 2 && Alive(FireballObject)) Destroy(FireballObject.GameObject);
         if (!subscribed) return;
         LevelManager.OnDayBreak -= DayBreak;
         LevelManager.OnNightFall -= NightFall;
@@ -47,19 +49,19 @@ public sealed class Brinel_BossPromo : Behaviour
         if (State.Length > 0) Anmtr?.CrossFade(State, 0.1f);
     }
 
-    private void EnemySpawn()
-    {
-        foreach (var fx in SpawnFX) fx.SetActive(true);
-    }
+    private void EnemySpawn() => ShowSpawnFx(true);
 
-    private void DayBreak()
+    private void DayBreak() => ShowSpawnFx(false);
+
+    private void ShowSpawnFx(bool shown)
     {
-        foreach (var fx in SpawnFX) fx.SetActive(false);
+        foreach (var fx in SpawnFX)
+            if (Alive(fx)) fx.SetActive(shown);
     }
 
     protected override void Update()
     {
-        if (!Fireball || FireballObject is null) return;
+        if (!Fireball || !Alive(FireballObject)) return;
         var dt = Time.DeltaTime;
         switch (frblstate)
         {
@@ -78,11 +80,15 @@ public sealed class Brinel_BossPromo : Behaviour
                 frblstate = 2;
                 return;
             case 2:
-                if (FireballTarget is null) return;
+                if (!Alive(FireballTarget))
+                {
+                    // Nothing left to hit (never set, or already gone): the fireball goes out instead of hanging in the air.
+                    frblstate = 3;
+                    FireballObject.GameObject.SetActive(false);
+                    return;
+                }
                 var target = FireballTarget.Transform.Position;
-                var way = target - FireballObject.Position;
-                var step = FireballSpeed * dt;
-                FireballObject.Position = way.Length() <= step ? target : FireballObject.Position + Vector3.Normalize(way) * step;
+                FireballObject.Position = Vec.MoveTowards(FireballObject.Position, target, MathF.Max(0f, FireballSpeed) * dt);
                 if (Vector3.Distance(FireballObject.Position, target) >= HitDistance) return;
                 frblstate = 3;
                 LevelManager.Instance?.ExitTower();

@@ -26,20 +26,21 @@ internal static class BuildZones
     private static readonly AnimatorController FinalPulse = PulseByAnimatorState.Controller("ZoneFinalPulse", "final_pulse", seconds: 0.45f);
     private static readonly AnimatorController Tick = PulseByAnimatorState.Controller("ZoneTick", "tick", seconds: 0.15f);
 
-    public static List<TriggerZone> Build(string level, IReadOnlyDictionary<string, NaturalProduct_Base> products)
+    /// <summary>The level's build zones, each at its own place or else at the map's place of its name.</summary>
+    public static List<TriggerZone> Build(string level, IReadOnlyDictionary<string, NaturalProduct_Base> products, IReadOnlyDictionary<string, Vector2> mapPlaces)
     {
         var problems = new ContentProblems();
         var plans = DayData.Zones(problems, DayData.Products(new ContentProblems()));
         problems.LogAll();
         var zones = new List<TriggerZone>();
         if (!plans.TryGetValue(level, out var places)) return zones;
-        foreach (var plan in places) zones.Add(Zone(plan, products));
+        foreach (var plan in places) zones.Add(Zone(plan, plan.Place ?? mapPlaces.GetValueOrDefault(plan.Name), products));
         return zones;
     }
 
-    private static TriggerZone Zone(ZonePlan plan, IReadOnlyDictionary<string, NaturalProduct_Base> products)
+    private static TriggerZone Zone(ZonePlan plan, Vector2 at, IReadOnlyDictionary<string, NaturalProduct_Base> products)
     {
-        var place = new Vector3(plan.Place.X, 0f, plan.Place.Y);
+        var place = new Vector3(at.X, 0f, at.Y);
         var go = new GameObject("Zone_" + plan.Name);
         go.Transform.Position = place;
         var box = go.AddComponent<BoxCollider>();

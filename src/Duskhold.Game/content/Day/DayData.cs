@@ -14,8 +14,11 @@ internal sealed record ResourceKind(string Name, string Product, IReadOnlyList<s
 /// <summary>What a build place turns into.</summary>
 internal enum ZoneKind { Palisade, Turret, Lamps, Healing }
 
-/// <summary>One build place of a level: where it stands, what it becomes, and what each stage after the bare plot needs.</summary>
-internal sealed record ZonePlan(string Name, ZoneKind Kind, Vector2 Place, string Weapon, IReadOnlyList<IReadOnlyDictionary<string, int>> Stages);
+/// <summary>
+/// One build place of a level: what it becomes and what each stage after the bare plot needs; where
+/// it stands is the map's place of that name unless the level gives a place of its own.
+/// </summary>
+internal sealed record ZonePlan(string Name, ZoneKind Kind, Vector2? Place, string Weapon, IReadOnlyList<IReadOnlyDictionary<string, int>> Stages);
 
 /// <summary>The designer tables of the day: data/Economy/products.json, resources.json and build_zones.json.</summary>
 internal static class DayData
@@ -55,7 +58,7 @@ internal static class DayData
         return list;
     }
 
-    /// <summary>The build places of every level, by level scene name.</summary>
+    /// <summary>The build plans of every level, by level scene name.</summary>
     public static IReadOnlyDictionary<string, IReadOnlyList<ZonePlan>> Zones(ContentProblems problems, IReadOnlyList<ProductKind> products)
     {
         var levels = new Dictionary<string, IReadOnlyList<ZonePlan>>(StringComparer.Ordinal);
@@ -64,7 +67,7 @@ internal static class DayData
             var plans = new List<ZonePlan>();
             foreach (var z in level.List("zones"))
             {
-                var place = z.Numbers("place");
+                var place = z.Numbers("place", required: false);
                 var stages = new List<IReadOnlyDictionary<string, int>>();
                 foreach (var s in z.List("stages"))
                 {
@@ -75,9 +78,11 @@ internal static class DayData
                     if (needs.Count == 0) s.Problem("", "needs at least one product, or nothing would ever be delivered to it");
                     stages.Add(needs);
                 }
-                var plan = new ZonePlan(z.Text("name"), z.Choice<ZoneKind>("kind"), place.Count == 2 ? new Vector2(place[0], place[1]) : Vector2.Zero,
+                var plan = new ZonePlan(z.Text("name"), z.Choice<ZoneKind>("kind"), place.Count == 2 ? new Vector2(place[0], place[1]) : null,
                     z.Text("weapon", ""), stages);
-                if (place.Count != 2) z.Problem("place", "should be [x, z]");
+                if (place.Count is not (0 or 2)) z.Problem("place", "should be [x, z]");
+                if (plan.Place is null && !Maps.MapTable.PlaceNames.Contains(plan.Name))
+                    z.Problem("name", $"\"{plan.Name}\" is none of the places a map gives ({string.Join(", ", Maps.MapTable.PlaceNames)}), so it needs a place of its own");
                 if (stages.Count < 3) z.Problem("stages", $"has {stages.Count} stages; a build place needs at least 3");
                 if (plan.Kind == ZoneKind.Turret && !IsWeapon(plan.Weapon)) z.Problem("weapon", $"\"{plan.Weapon}\" names no weapon level (item:NAME:LEVEL of {Weapons.LevelingTable.WeaponsFile})");
                 z.RejectUnknownFields();

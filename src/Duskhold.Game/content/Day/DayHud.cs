@@ -70,13 +70,13 @@ internal static class DayHud
         return (slot, animator);
     }
 
-    /// <summary>A dim rounded plate; pulses swell it about its centre.</summary>
+    /// <summary>A dark rounded plate; pulses swell it about its centre.</summary>
     private static GameObject Plate(GameObject parent, float width)
     {
         var plate = Widgets.At(parent, "Plate", new UiRect(0f, 0f, width, 100f));
         plate.pivot = new Vector2(0.5f, 0.5f);
         plate.anchoredPosition = new Vector2(width * 0.5f, 50f);
-        plate.GameObject.AddComponent<Image>().Also(i => { i.spriteName = "slider_track"; i.type = ImageType.Sliced; i.color = new Color(0.06f, 0.07f, 0.1f, 0.55f); i.raycastTarget = false; });
+        plate.GameObject.AddComponent<Image>().Also(i => { i.spriteName = "slider_track"; i.type = ImageType.Sliced; i.color = Widgets.HudPlate; i.raycastTarget = false; });
         return plate.GameObject;
     }
 
@@ -104,7 +104,7 @@ internal static class DayHud
     {
         var strip = Widgets.Child(canvas, "HintStrip");
         strip.Place(new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(1200f, 84f));
-        strip.GameObject.AddComponent<Image>().Also(i => { i.spriteName = "slider_track"; i.type = ImageType.Sliced; i.color = new Color(0.06f, 0.07f, 0.1f, 0.7f); i.raycastTarget = false; });
+        strip.GameObject.AddComponent<Image>().Also(i => { i.spriteName = "slider_track"; i.type = ImageType.Sliced; i.color = Widgets.HudPlate; i.raycastTarget = false; });
         var hints = canvas.AddComponent<HintStrip>();
         hints.strip = strip.GameObject;
         hints.label = Widgets.Label(strip.GameObject, "Text", new UiRect(20f, 0f, 1160f, 84f), "", 36f, TextAnchor.MiddleCenter, Widgets.Ink);

@@ -47,11 +47,9 @@ internal sealed class DayResources
         root.Transform.SetPositionAndRotation(at, Quat.Euler(0f, yaw, 0f));
         var look = ModelLibrary.Build(model, root.Transform);
         look.Transform.LocalScale = new Vector3(scale);
-        var large = model.Contains("Large", StringComparison.Ordinal);
-        var trunk = root.AddComponent<BoxCollider>();
-        trunk.Size = model.StartsWith("Rock", StringComparison.Ordinal) ? new Vector3(large ? 1.6f : 1f, 1f, large ? 1.6f : 1f) * scale : new Vector3(0.9f, 2f, 0.9f);
-        trunk.Center = new Vector3(0f, trunk.Size.Y * 0.5f, 0f);
-        if (KindOf(model) is not { } kind) return root;
+        var kind = KindOf(model);
+        Stand(root, model, kind, scale);
+        if (kind is null) return root;
 
         var resource = root.AddComponent<NaturalResource_Base>();
         resource.product_template = products.GetValueOrDefault(kind.Product);
@@ -69,6 +67,19 @@ internal sealed class DayResources
         shake.amplitude = 0.08f;
         resource.damage_ps = Chips(root.Transform, kind.Product == "wood" ? Palette.WoodLight : Palette.StoneLight);
         return root;
+    }
+
+    /// <summary>
+    /// What the night walks round: a tree's trunk, a rock's body. Rocks of other shapes than the first
+    /// two (boulders, piles, snowy stones) take a box fitted to what they draw.
+    /// </summary>
+    private static void Stand(GameObject root, string model, ResourceKind? kind, float scale)
+    {
+        if (kind?.Product == "stone" && !model.StartsWith("Rock", StringComparison.Ordinal) && Maps.PropFootprint.Add(root) is not null) return;
+        var large = model.Contains("Large", StringComparison.Ordinal);
+        var trunk = root.AddComponent<BoxCollider>();
+        trunk.Size = model.StartsWith("Rock", StringComparison.Ordinal) ? new Vector3(large ? 1.6f : 1f, 1f, large ? 1.6f : 1f) * scale : new Vector3(0.9f, 2f, 0.9f);
+        trunk.Center = new Vector3(0f, trunk.Size.Y * 0.5f, 0f);
     }
 
     /// <summary>A short burst of chips at the foot of the resource on every strike.</summary>

@@ -49,7 +49,21 @@ public static class NightPlans
             for (var i = 1; i < nights.Count; i++)
                 if (nights[i].Total < nights[i - 1].Total)
                     problems.Add(File, $"{level}.nights[{i}]", "", $"brings {nights[i].Total} enemies, fewer than the night before ({nights[i - 1].Total})");
-        foreach (var tuning in new[] { Levels.LevelTuning.Level01, Levels.LevelTuning.Level02, Levels.LevelTuning.Level03 })
+        foreach (var tuning in Levels.LevelTuning.Load(new ContentProblems()))
             if (!plans.ContainsKey(tuning.SceneName)) problems.Add(File, tuning.SceneName, "", "the level has no night groups");
+        CheckHunts(plans, problems);
+    }
+
+    /// <summary>A level's hunting achievement can be won there: one of its nights brings the kind it hunts.</summary>
+    private static void CheckHunts(IReadOnlyDictionary<string, IReadOnlyList<NightGroup>> plans, ContentProblems problems)
+    {
+        foreach (var mission in Shell.ShellCatalogue.Missions())
+        foreach (var level in mission.levels)
+        foreach (var reward in level.achievements)
+        {
+            if (reward.achievement is not Game.Shell.AchievementKillMonster hunt || !plans.TryGetValue(level.LoadSceneName, out var nights)) continue;
+            if (nights.Any(n => n.Members.Any(m => m.Kind == hunt.targetMonsterName))) continue;
+            problems.Add(File, level.LoadSceneName, "", $"'{level.DottedName(reward)}' hunts {hunt.targetMonsterName}, which none of the level's nights brings");
+        }
     }
 }

@@ -54,9 +54,9 @@ internal static class LevelHud
         bar.HC = heroHealth;
         Label("HP", frame.Transform, "HP", 26f, TextAnchor.MiddleLeft, Color.White).Also(l => l.fontStyle = FontFace.Bold).Transform.LocalPosition = new Vector3(16f, 0f, 0f);
 
-        // The clock sits over the brightest part of the view (the plaza round the tower); a dim plate keeps it legible by day and night.
+        // The clock sits over the brightest part of the view (the plaza round the tower, where the zones' cards stand); a dark plate keeps it legible by day and night.
         Widget("ClockPlate", canvas, TopCentre, new Vector2(0f, 18f), new Vector2(360f, 126f))
-            .AddComponent<Image>().Also(i => { i.spriteName = "slider_track"; i.type = ImageType.Sliced; i.color = new Color(0.06f, 0.07f, 0.1f, 0.42f); i.raycastTarget = false; });
+            .AddComponent<Image>().Also(i => { i.spriteName = "slider_track"; i.type = ImageType.Sliced; i.color = Widgets.HudPlate; i.raycastTarget = false; });
         hud.dayNightText = Label("DayNight", canvas, "Day 1", 54f, TextAnchor.UpperCenter, Color.White, TopCentre, new Vector2(0f, 24f), new Vector2(600f, 70f));
         hud.dayNightText.fontStyle = FontFace.Bold;
         hud.timerText = Label("TimeLeft", canvas, "", 34f, TextAnchor.UpperCenter, new Color(1f, 0.92f, 0.7f), TopCentre, new Vector2(0f, 92f), new Vector2(600f, 50f));

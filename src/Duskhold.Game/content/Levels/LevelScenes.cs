@@ -15,13 +15,18 @@ using Duskhold.Platform.Rendering;
 namespace Duskhold.Game.Content.Levels;
 
 /// <summary>
-/// The level scenes. "Level_01", "Level_02" and "Level_03" share the first map and differ in their
-/// day/night tuning until each level gets a map of its own.
+/// The level scenes "Level_01" to "Level_21": each plays its level's tuning on the map the tuning names.
 /// </summary>
 public static class LevelScenes
 {
     private const float CameraPitch = 50f;
     private const float CameraDistance = 22f;
+
+    /// <summary>How far the tower fights round itself: its ring on the ground and its battlement's reach.</summary>
+    private const float TowerReach = 12f;
+
+    /// <summary>The height of the tower's top, under its roof, where the hero's weapons stand while the hero shelters.</summary>
+    private const float BattlementHeight = 6.25f;
 
     [ContentRegistration]
     private static void Register()
@@ -36,8 +41,9 @@ public static class LevelScenes
     {
         ProductLayers();
         var products = DayProducts.Templates();
-        var map = LevelMap.Build(tuning.Map, DayResources.Load(products), ZonePlaces(tuning.SceneName));
-        foreach (var zone in BuildZones.Build(tuning.SceneName, products))
+        var plan = Maps.MapTable.Find(tuning.Map);
+        var map = LevelMap.Build(plan, DayResources.Load(products));
+        foreach (var zone in BuildZones.Build(tuning.SceneName, products, plan.Places))
         {
             var switcher = zone.GameObject.AddComponent<PointWhileUnfinished>();
             switcher.zone = zone;
@@ -60,7 +66,7 @@ public static class LevelScenes
         mission.AddComponent<StatisticsListener>();
         var chestScreen = Leveling.MissionLeveling.Build(mission, hero.GetComponent<LevelingCharacter>()!);
         mission.AddComponent<Duskhold.Game.Analytics.AnalyticsFPSCounter>();
-        MissionLighting.Build(mission, map.Lights.Sun, map.Campfire, map.Lights.Effects);
+        MissionLighting.Build(mission, plan.Mood, map.Lights.Sun, map.Campfire, map.Lights.Effects);
         var manager = mission.AddComponent<LevelManager>();
         manager.player = hero;
         manager.terrainLayerMask = LayerMask.Of(GameLayers.Ground);
@@ -73,6 +79,7 @@ public static class LevelScenes
         manager.FailScreen = hud.FailScreen;
         manager.ChestScreen = chestScreen;
         manager.TowerRadiusAnim = TowerRadius(map.Tower.Transform);
+        Battlement(map.Tower.Transform);
         for (var i = 0; i < tuning.DayLengths.Length; i++)
         {
             manager.DayNights.Add(new DayNightData
@@ -89,13 +96,6 @@ public static class LevelScenes
         BuildDoor(hud.PlayerLogic);
         var boss = BossArena.Build(manager, tuning.Boss, hud.PlayerLogic.Transform.Parent!);
         LevelWaves.Build(tuning, boss);
-    }
-
-    /// <summary>Where the level's build zones stand, so the map's paths lead there.</summary>
-    private static IReadOnlyList<Vector3> ZonePlaces(string level)
-    {
-        var zones = DayData.Zones(new ContentProblems(), DayData.Products(new ContentProblems()));
-        return zones.TryGetValue(level, out var plans) ? plans.Select(static p => new Vector3(p.Place.X, 0f, p.Place.Y)).ToList() : [];
     }
 
     /// <summary>The volume of what the camera sees, riding on the camera: spawners bring back enemies that left it.</summary>
@@ -131,7 +131,7 @@ public static class LevelScenes
         }
     }
 
-    /// <summary>The door trigger in front of the tower: at night it takes the hero in.</summary>
+    /// <summary>The door trigger in front of the tower: at night it takes the hero in, and an edge arrow shows the way to it.</summary>
     private static void BuildDoor(GameObject onFootControls)
     {
         var door = new GameObject("TowerDoorTrigger");
@@ -140,6 +140,7 @@ public static class LevelScenes
         box.IsTrigger = true;
         box.Size = new Vector3(2.2f, 1.8f, 1.4f);
         door.AddComponent<EnterTowerOnNightfall>().CheckObjectEnabled = onFootControls;
+        door.AddComponent<ShelterArrow>().pointer = OffscreenPointers.PointAt(door);
     }
 
     /// <summary>A ring on the ground round the tower, shown while the hero defends from inside.</summary>
@@ -148,13 +149,22 @@ public static class LevelScenes
         var ring = new GameObject("TowerRadius");
         ring.Transform.SetParent(tower, worldPositionStays: false);
         var renderer = ring.AddComponent<MeshRenderer>();
-        renderer.Mesh = GroundRing.Build("TowerRadius", 11.6f, 12f, 48, 0.03f, new Color(1f, 0.75f, 0.3f));
+        renderer.Mesh = GroundRing.Build("TowerRadius", TowerReach - 0.4f, TowerReach, 48, 0.03f, new Color(1f, 0.75f, 0.3f));
         renderer.SharedMaterial = new Material("TowerRadius", new Color(1f, 0.8f, 0.35f, 0.7f), BlendMode.Transparent) { Unlit = true, CastShadows = false };
         renderer.CastShadows = false;
         var animator = ring.AddComponent<Animator>();
         animator.Controller = RingController;
         ring.AddComponent<ShownByAnimatorBool>().Also(s => { s.parameter = "show"; s.target = renderer; });
         return animator;
+    }
+
+    /// <summary>The tower's top: the hero's weapons fight from there while the hero is inside.</summary>
+    private static void Battlement(Transform tower)
+    {
+        var top = new GameObject("Battlement");
+        top.Transform.SetParent(tower, worldPositionStays: false);
+        top.Transform.LocalPosition = new Vector3(0f, BattlementHeight, 0f);
+        top.AddComponent<TowerBattlement>().reach = TowerReach;
     }
 
     private static readonly AnimatorController RingController = new AnimatorController("TowerRadius").Bool("show").Also(c => c.AddLayer("Base"));

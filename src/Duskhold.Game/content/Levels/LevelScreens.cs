@@ -24,7 +24,8 @@ internal static class LevelScreens
 
     private static GameObject Result<T>(GameObject canvas, string name, string title, Color accent) where T : ResultScreenBase, new()
     {
-        var screen = Full(canvas, name, Backdrop.WithAlpha(0.8f));
+        // Dark enough that the HUD beneath (the boss's bar, a first-run hint) no longer reads through the result's own lines.
+        var screen = Full(canvas, name, Backdrop.WithAlpha(0.93f));
         var result = screen.AddComponent<T>();
         var scope = screen.AddComponent<FocusScope>();
         Label(screen, "Title", new UiRect(0, 160, 1920, 140), title, 96, TextAnchor.MiddleCenter, accent, FontFace.Bold);
@@ -72,8 +73,9 @@ internal static class LevelScreens
         var question = confirm.AddComponent<FocusScope>();
         var box = Panel(confirm, "Panel", new UiRect(560, 380, 800, 320));
         Label(box, "Question", new UiRect(40, 30, 720, 120), "Leave the level? This run's progress is lost.", 36, TextAnchor.MiddleCenter);
-        Button(box, "ConfirmHomeButton", new UiRect(60, 180, 320, 100), "Leave", Go, pause.ConfirmHomeClick);
-        question.firstSelected = Button(box, "CancelButton", new UiRect(420, 180, 320, 100), "Stay", Quiet, pause.CancelClick);
+        // Staying is the safe answer: it wears the go colour and has the focus; leaving throws the run away.
+        Button(box, "ConfirmHomeButton", new UiRect(60, 180, 320, 100), "Leave", Quiet, pause.ConfirmHomeClick);
+        question.firstSelected = Button(box, "CancelButton", new UiRect(420, 180, 320, 100), "Stay", Go, pause.CancelClick);
         confirm.SetActive(false);
         pause.ConfirmationWindow = confirm;
 

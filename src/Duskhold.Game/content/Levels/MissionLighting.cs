@@ -16,10 +16,10 @@ internal static class MissionLighting
     private static readonly Color DawnSun = Color.FromHex("#FFC9A0");
     private static readonly Color DuskSun = Color.FromHex("#FF9A5C");
 
-    public static DayNightEffect Build(GameObject host, Light sun, Light fire, PostEffects effects)
+    public static DayNightEffect Build(GameObject host, Maps.MapMood mood, Light sun, Light fire, PostEffects effects)
     {
-        var day = LightingPreset.Day;
-        var night = LightingPreset.Night;
+        var day = mood.Day;
+        var night = mood.Night;
         var lighting = host.AddComponent<DayNightEffect>();
         lighting.HeldMode = true;
         lighting.sun = sun;

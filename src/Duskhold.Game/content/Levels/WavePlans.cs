@@ -37,7 +37,7 @@ public sealed record SpawnerPlan(string Name, SpawnerKind Kind, IReadOnlyList<st
         return plan;
     }
 
-    private static Vector2 LevelPair(DataEntry e, string field, Vector2 fallback) => MapLayout.Pair(e, field, fallback);
+    private static Vector2 LevelPair(DataEntry e, string field, Vector2 fallback) => LevelPairs.Pair(e, field, fallback);
 }
 
 /// <summary>A link of a level's spawner chain: its spawners, when its clock restarts and how long it then runs.</summary>

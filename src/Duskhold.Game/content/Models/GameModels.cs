@@ -49,7 +49,7 @@ internal static class GameModels
         Add("Workshop3", () => Props.Workshop(m, props, 3));
         Add("Campfire", () => Props.Campfire(m, props, fireGlow).Moving("Flicker", 0.8f));
         Add("Fence", () => Props.Fence(m, props));
-        Add("Log", () => Props.Log(m, props));
+        Add("WoodLog", () => Props.Log(m, props));
         Add("Stone", () => Props.StoneBlock(m, props));
         Add("Coin", () => Props.Coin(m, props, goldShine).Moving("Hover", 2f));
         Add("GemBlue", () => Props.Gem(m, props, "GemBlue", Glowing("GemBlue", Palette.GemBlue, 0.7f)).Moving("Hover", 2.2f));
@@ -66,6 +66,7 @@ internal static class GameModels
         Add("Fireball", () => Props.Fireball(m, props, fireGlow).Moving("Spin", 0.5f));
         Add("MortarShell", () => Props.MortarShell(m, props));
         Add("BossCar", () => Props.BossCar(m, props, lamps).Moving("Drive", 1.2f));
+        foreach (var (_, name, make) in MapProps.Models(m, props)) Add(name, make);
     }
 
     private static void Add(string name, Func<ModelBlueprint> make) => ModelLibrary.Register(name, make);

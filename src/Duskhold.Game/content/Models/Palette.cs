@@ -67,4 +67,40 @@ public static class Palette
     public static readonly Color BossPaint = Color.FromHex("#7C2F2B");
     public static readonly Color BossPaintDark = Color.FromHex("#4E1F1D");
     public static readonly Color Hazard = Color.FromHex("#F2B233");
+
+    // The seven maps: each its own bark, rock and ground cover, so a map reads at a glance.
+    public static readonly Color Fir = Color.FromHex("#1F4D3A");
+    public static readonly Color FirDark = Color.FromHex("#173C2E");
+    public static readonly Color MushroomCap = Color.FromHex("#C0442F");
+    public static readonly Color MushroomStem = Color.FromHex("#E9DDC2");
+    public static readonly Color QuarryRock = Color.FromHex("#A89683");
+    public static readonly Color QuarryRockDark = Color.FromHex("#7F7264");
+    public static readonly Color QuarryRockLight = Color.FromHex("#C6B8A3");
+    public static readonly Color DeadWood = Color.FromHex("#6E6352");
+    public static readonly Color DeadWoodDark = Color.FromHex("#4F473B");
+    public static readonly Color Reed = Color.FromHex("#8E9A4E");
+    public static readonly Color ReedDark = Color.FromHex("#6B7A3A");
+    public static readonly Color Cattail = Color.FromHex("#5E3E26");
+    public static readonly Color LilyPad = Color.FromHex("#4C8A3E");
+    public static readonly Color LilyFlower = Color.FromHex("#F3B6C8");
+    public static readonly Color Snow = Color.FromHex("#EEF3F7");
+    public static readonly Color SnowShade = Color.FromHex("#C8D5E2");
+    public static readonly Color IceDeep = Color.FromHex("#5FB6E0");
+    public static readonly Color Charred = Color.FromHex("#2F2925");
+    public static readonly Color CharredLight = Color.FromHex("#4B413A");
+    public static readonly Color Ash = Color.FromHex("#77716A");
+    public static readonly Color Water = Color.FromHex("#2E4F5E");
+    public static readonly Color RedRock = Color.FromHex("#B5623E");
+    public static readonly Color RedRockDark = Color.FromHex("#8E4A30");
+    public static readonly Color RedRockLight = Color.FromHex("#D08A5C");
+    public static readonly Color Cactus = Color.FromHex("#5F8F4A");
+    public static readonly Color CactusDark = Color.FromHex("#46703A");
+    public static readonly Color DryTwig = Color.FromHex("#A68B5E");
+    public static readonly Color Bone = Color.FromHex("#E6DCC4");
+    public static readonly Color Straw = Color.FromHex("#E0BE5A");
+    public static readonly Color StrawDark = Color.FromHex("#B8953E");
+    public static readonly Color RuinStone = Color.FromHex("#8E887D");
+    public static readonly Color RuinStoneLight = Color.FromHex("#A8A194");
+    public static readonly Color RuinStoneDark = Color.FromHex("#726D64");
+    public static readonly Color Plaster = Color.FromHex("#E8DFCB");
 }

@@ -35,7 +35,8 @@ internal static class Props
             .Wave("Turret", RotY, 35f);
     }
 
-    private static Mesh Make(string name, Action<MeshBuilder> build)
+    /// <summary>A mesh named <paramref name="name"/> from what <paramref name="build"/> adds.</summary>
+    internal static Mesh Make(string name, Action<MeshBuilder> build)
     {
         var b = new MeshBuilder();
         build(b);
@@ -224,7 +225,7 @@ internal static class Props
 
     // ---- products, gems, pick-ups, projectiles -------------------------------------------------
 
-    public static ModelBlueprint Log(Material m, IReadOnlyList<PoseClip> clips) => Simple("Log", Make("Log", b =>
+    public static ModelBlueprint Log(Material m, IReadOnlyList<PoseClip> clips) => Simple("WoodLog", Make("WoodLog", b =>
         b.With(MeshBuilder.Place(new Vector3(-0.35f, 0.15f, 0), new Vector3(0, 0, -90f)), x => x.Cylinder(Vector3.Zero, 0.15f, 0.15f, 0.7f, 6, Palette.Bark, Palette.WoodLight))), m, clips);
 
     public static ModelBlueprint StoneBlock(Material m, IReadOnlyList<PoseClip> clips) => Simple("Stone", Make("Stone", b =>

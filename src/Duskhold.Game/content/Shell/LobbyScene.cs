@@ -103,8 +103,11 @@ public static class LobbyScene
         start.missionName = Label(card, "LevelName", new UiRect(0, 250, 800, 150), "", 52, TextAnchor.MiddleCenter, Ink, FontFace.Bold);
         Button(screen, "ChooseLevelButton", new UiRect(710, 510, 500, 100), "Choose level", Quiet, () => manager.OpenModalWindow<UI_ChooseLevelCanvas>());
         FocusFirst(screen, Button(screen, "StartButton", new UiRect(710, 640, 500, 140), "START  -5", Go, start.ClickOnStart));
-        Button(screen, "GarageButton", new UiRect(360, 820, 420, 100), "Garage", Quiet, () => manager.GoToState(nameof(UI_GarageCanvas), needReturn: true));
-        var chest = Button(screen, "ChestButton", new UiRect(1140, 820, 420, 100), "Achievements", Quiet, () => manager.GoToState(nameof(UI_AchievementsCanvas), needReturn: true));
+        // A row that centres what it shows: a new player has no achievements yet, and a lone Garage button off to one side looks lost.
+        var row = At(screen, "BottomRow", new UiRect(360, 820, 1200, 100));
+        row.GameObject.AddComponent<HorizontalLayoutGroup>().Also(g => { g.spacing = 360; g.childAlignment = TextAnchor.MiddleCenter; });
+        Button(row.GameObject, "GarageButton", new UiRect(0, 0, 420, 100), "Garage", Quiet, () => manager.GoToState(nameof(UI_GarageCanvas), needReturn: true));
+        var chest = Button(row.GameObject, "ChestButton", new UiRect(780, 0, 420, 100), "Achievements", Quiet, () => manager.GoToState(nameof(UI_AchievementsCanvas), needReturn: true));
         start.chestBtn = chest.GameObject;
         start.chestMarker = Icon(chest.GameObject, "ChestMarker", new UiRect(380, -14, 48, 48), "star", Accent).GameObject;
         return start;
@@ -144,6 +147,8 @@ public static class LobbyScene
         view.content = content;
         garage.inventoryContainer = content;
         garage.slotTemplate = ItemCell(screen, "InventoryCellTemplate", 160, clickable: true);
+        garage.emptyInventoryNote = Label(inventory, "EmptyInventoryNote", new UiRect(30, 380, 920, 60),
+            "Items you win in missions are kept here.", 32, TextAnchor.MiddleCenter, Muted).GameObject;
         return garage;
     }
 
@@ -158,7 +163,7 @@ public static class LobbyScene
         cell.itemRarityBG = bg;
         cell.itemImage = Icon(rt.GameObject, "Icon", new UiRect(30, 20, r.Width - 60, r.Height - 70), "cross");
         cell.emptySlotIcon = SpriteAtlas.Default.Get("cross");
-        Label(rt.GameObject, "SlotName", new UiRect(0, r.Height - 50, r.Width, 44), slot.ToString(), 24, TextAnchor.MiddleCenter, Color.White);
+        Label(rt.GameObject, "SlotName", new UiRect(0, r.Height - 50, r.Width, 44), Constants.GetSlotVisualName(slot), 24, TextAnchor.MiddleCenter, Color.White);
         var button = rt.GameObject.AddComponent<Button>();
         button.targetGraphic = bg;
         cell.button = button;
@@ -219,7 +224,7 @@ public static class LobbyScene
         view.slotTemplate = ItemCell(screen, "RewardCellTemplate", 120, clickable: false, ItemCard(screen, new UiRect(560, 470, 800, 200)));
         view.claimBtn = Button(screen, "ClaimButton", new UiRect(760, 830, 400, 110), "Claim", Go, view.ClickOnClaim).GameObject;
         FocusFirst(screen, view.claimBtn.GetComponent<Button>()!);
-        AchievementStrip(screen);
+        view.allAchievements = AchievementStrip(screen);
     }
 
     private static AchievementCell ConveyorCell(GameObject parent, string name, bool empty, string look = "star")
@@ -240,7 +245,7 @@ public static class LobbyScene
     }
 
     /// <summary>Every achievement of the game, three per level, on a scrolling strip below the conveyor.</summary>
-    private static void AchievementStrip(GameObject screen)
+    private static CircularScrollingList AchievementStrip(GameObject screen)
     {
         var area = At(screen, "AllAchievements", new UiRect(955, 20, 925, 110));
         area.GameObject.AddComponent<Image>().color = Color.Clear;
@@ -260,12 +265,13 @@ public static class LobbyScene
             entry.label = Label(box.GameObject, "Text", new UiRect(6, 4, 163, 96), "", 18, TextAnchor.MiddleCenter, Ink);
             list.listBoxes.Add(entry);
         }
+        return list;
     }
 
     private static UI_ChooseLevelCanvas Chooser(GameObject canvas, UI_StartWindow start)
     {
-        // Nearly opaque: the start screen's buttons behind would read through the level's texts.
-        var shade = Full(canvas, nameof(UI_ChooseLevelCanvas), Backdrop.WithAlpha(0.97f));
+        // Opaque: the start screen's buttons behind would read through the level's texts.
+        var shade = Full(canvas, nameof(UI_ChooseLevelCanvas), Backdrop);
         var chooser = shade.AddComponent<UI_ChooseLevelCanvas>();
         var scope = shade.AddComponent<FocusScope>();
         chooser.startWindow = start;
@@ -303,11 +309,14 @@ public static class LobbyScene
         chooser.levelName = Label(shade, "ChosenName", new UiRect(0, 706, 1920, 66), "", 50, TextAnchor.MiddleCenter, Ink, FontFace.Bold);
         chooser.levelDescription = Label(shade, "Description", new UiRect(0, 772, 1920, 46), "", 30, TextAnchor.MiddleCenter, Muted);
         chooser.lockedDescription = Label(shade, "LockedDescription", new UiRect(0, 820, 1920, 50), "", 30, TextAnchor.MiddleCenter, Accent);
-        var choose = Button(shade, "ChooseButton", new UiRect(560, 880, 380, 110), "Choose", Go, chooser.ClickOnChoose);
+        // The buttons sit in a centring row: on a locked level Choose is hidden and Close keeps to the middle.
+        var buttons = At(shade, "Buttons", new UiRect(560, 880, 800, 110));
+        buttons.GameObject.AddComponent<HorizontalLayoutGroup>().Also(g => { g.spacing = 40; g.childAlignment = TextAnchor.MiddleCenter; });
+        var choose = Button(buttons.GameObject, "ChooseButton", new UiRect(0, 0, 380, 110), "Choose", Go, chooser.ClickOnChoose);
         chooser.chooseButton = choose.GameObject;
         chooser.greenBtn = Label(shade, "NewTag", new UiRect(0, 624, 1920, 34), "NEW", 26, TextAnchor.MiddleCenter, Go, FontFace.Bold).GameObject;
         chooser.orangeBtn = Label(shade, "CurrentTag", new UiRect(0, 624, 1920, 34), "CURRENT", 26, TextAnchor.MiddleCenter, Accent, FontFace.Bold).GameObject;
-        var close = Button(shade, "CloseButton", new UiRect(980, 880, 380, 110), "Close", Quiet, chooser.Hide);
+        var close = Button(buttons.GameObject, "CloseButton", new UiRect(420, 0, 380, 110), "Close", Quiet, chooser.Hide);
         foreach (var b in new[] { choose.GameObject, close.GameObject }) b.AddComponent<MissionListArrows>().chooser = chooser;
         scope.firstSelected = choose;
         return chooser;
@@ -322,7 +331,8 @@ public static class LobbyScene
         var panel = Panel(shade, "Panel", new UiRect(460, 135, 1000, 920));
         Label(panel, "Title", new UiRect(0, 10, 1000, 80), "Settings", 52, TextAnchor.MiddleCenter, Accent, FontFace.Bold);
         settings.soundToggle = Toggle(panel, "SoundToggle", new UiRect(60, 100, 880, 70), "Sound");
-        settings.volumeSlider = Slider(panel, "VolumeSlider", new UiRect(60, 176, 880, 70), "Volume", 0, 100);
+        settings.volumeSlider = Slider(panel, "VolumeSlider", new UiRect(60, 176, 760, 70), "Volume", 0, 100);
+        settings.volumeText = Label(panel, "VolumeValue", new UiRect(830, 176, 110, 70), "", 30, TextAnchor.MiddleRight);
         settings.fullScreenToggle = Toggle(panel, "FullScreenToggle", new UiRect(60, 252, 880, 70), "Full screen");
         settings.qualityText = Button(panel, "QualityButton", new UiRect(60, 328, 880, 70), "", Quiet, settings.ClickOnQuality).GetComponentInChildren<Text>(includeInactive: true);
         settings.hudScaleSlider = Slider(panel, "HudScaleSlider", new UiRect(60, 404, 760, 70), "HUD size", GameSettings.MinHudScale, GameSettings.MaxHudScale);

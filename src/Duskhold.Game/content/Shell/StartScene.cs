@@ -79,7 +79,7 @@ public static class StartScene
         viewport.GameObject.AddComponent<Mask>().showMaskGraphic = false;
         reader.viewport = viewport;
         reader.body = Label(viewport.GameObject, "Body", new UiRect(0, 0, 1260, 640), "", 30, TextAnchor.UpperLeft, Ink);
-        Label(panel, "Hint", new UiRect(60, 785, 1280, 40), "Scroll with the wheel, by dragging or with the arrow keys; Esc closes.", 26, TextAnchor.MiddleCenter, Muted);
+        reader.hint = Label(panel, "Hint", new UiRect(60, 785, 1280, 40), "", 26, TextAnchor.MiddleCenter, Muted);
         Button(panel, "ReaderCloseButton", new UiRect(500, 840, 400, 96), "Close", Go, reader.Close);
         shade.SetActive(false);
         return reader;
@@ -101,7 +101,8 @@ public static class StartScene
         Button(panel, "PrivacyPolicyButton", new UiRect(60, 400, 420, 90), "Privacy Policy", Quiet, policy.OnPrivacyPolicy);
         Button(panel, "TermsOfUseButton", new UiRect(520, 400, 420, 90), "Terms of Use", Quiet, policy.OnTermsOfUse);
         Button(panel, "AgreeButton", new UiRect(60, 540, 560, 110), "Agree", Go, window.AgreeClick);
-        Button(panel, "CloseButton", new UiRect(660, 540, 280, 110), "Close", Quiet, policy.CloseWindow);
+        // It leaves the game (the terms are not accepted), so it says so: "Close" reads as closing this window.
+        Button(panel, "CloseButton", new UiRect(660, 540, 280, 110), "Quit", Quiet, policy.CloseWindow);
         shade.SetActive(false);
         return shade;
     }

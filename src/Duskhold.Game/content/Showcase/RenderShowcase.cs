@@ -36,7 +36,7 @@ public static class RenderShowcase
 
     private static readonly string[] Gallery =
     [
-        "Log", "Stone", "Coin", "GemBlue", "GemGreen", "GemPurple", "PickupMagnet", "PickupFreezer",
+        "WoodLog", "Stone", "Coin", "GemBlue", "GemGreen", "GemPurple", "PickupMagnet", "PickupFreezer",
         "PickupHeal", "PickupLuck", "PickupDestroyer", "PickupChest", "Bullet", "Rocket", "Fireball", "MortarShell",
     ];
 
@@ -67,7 +67,7 @@ public static class RenderShowcase
         hero.AddComponent<ShowcaseChopper>().chips = chips;
 
         lighting.fire = Campfire.Build(new Vector3(4.2f, 0, -3.4f));
-        for (var i = 0; i < 3; i++) Place("Log", new Vector3(5.6f + i * 0.25f, 0, -2.4f + i * 0.45f), 20f + i * 50f);
+        for (var i = 0; i < 3; i++) Place("WoodLog", new Vector3(5.6f + i * 0.25f, 0, -2.4f + i * 0.45f), 20f + i * 50f);
 
         PlaceWorkshops();
         PlaceMarks();
@@ -81,8 +81,8 @@ public static class RenderShowcase
     }
 
     /// <summary>Faceted grass rising a little beyond the clearing, a dirt ring round the tower, a plaza under it and a road south.</summary>
-    private static Mesh Ground(Random random) => new MeadowGround(random)
-        .Grass(60f, 2.5f, p =>
+    private static Mesh Ground(Random random) => new FacetedGround(random)
+        .Field(60f, 2.5f, p =>
         {
             var d = Vector3.Distance(p, TowerCenter);
             return d < 22f ? 0f : 0.6f * MathX.Clamp01((d - 22f) / 15f);

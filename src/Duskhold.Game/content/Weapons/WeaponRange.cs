@@ -52,7 +52,7 @@ public static class WeaponRange
     {
         var ground = new GameObject("Ground") { Layer = GameLayers.Ground };
         var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = new MeadowGround(new Random(5)).Grass(30f, 2.5f, static _ => 0f).DirtBand(Vector3.Zero, 0f, 3f, 24).ToMesh("RangeGround");
+        renderer.Mesh = new FacetedGround(new Random(5)).Field(30f, 2.5f, static _ => 0f).DirtBand(Vector3.Zero, 0f, 3f, 24).ToMesh("RangeGround");
         renderer.SharedMaterial = ModelLibrary.Standard;
         renderer.CastShadows = false;
         var box = ground.AddComponent<BoxCollider>();

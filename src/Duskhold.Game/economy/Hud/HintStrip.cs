@@ -14,6 +14,9 @@ public sealed class HintStrip : Behaviour
     public const string PrefsKey = "hints_done";
 
     /// <summary>The hints in the order a new player meets them; each is done by the action it names.</summary>
+    /// <summary>The hint that takes the hero to shelter: at night it goes before any other not yet done.</summary>
+    public const int ShelterHint = 3;
+
     public static readonly (string Text, Func<bool> Done)[] Hints =
     [
         ("Move with WASD or the arrow keys, drag anywhere on the screen, or use a gamepad stick",
@@ -22,7 +25,7 @@ public sealed class HintStrip : Behaviour
             static () => Crafter is { ActiveCraft: true }),
         ("Carry wood and stone to a building plot and stand on it to build",
             static () => Crafter is { put_process: true }),
-        ("Press Space to shelter in the tower, and Space again to come out",
+        ("At night walk into the tower's door or press Space to shelter: your weapons fight from its top",
             static () => LevelManager.Instance is { PlayerTowerState: true }),
         ("Press P to switch to the fighting mode, and P again to gather",
             static () => LevelManager.Instance?.player is { } p && p.current_mode is not null && p.current_mode == p.warrior),
@@ -57,8 +60,13 @@ public sealed class HintStrip : Behaviour
         if (current >= 0 && label is not null) label.text = Hints[current].Text;
     }
 
+    /// <summary>
+    /// The first hint not done yet; but once night has fallen on a player who has never sheltered, the way
+    /// into the tower comes first: out in the dark with the crowd, gathering and building can wait.
+    /// </summary>
     private int Current()
     {
+        if ((done & (1 << ShelterHint)) == 0 && LevelManager.Instance is { ItsDay: false }) return ShelterHint;
         for (var i = 0; i < Hints.Length; i++)
             if ((done & (1 << i)) == 0) return i;
         return -1;

@@ -25,6 +25,9 @@ public sealed class UI_AchievementsCanvas : UI_State
     public RectTransform? rewardsContainer;
     public UIInventorySlot? slotTemplate;
     public GameObject? claimBtn;
+
+    /// <summary>The strip of every achievement; its entries are read again after a claim, so "Claim!" turns to "Claimed".</summary>
+    public CircularScrollingList? allAchievements;
     [NonSerialized] public AchievementCell? cell1;
     [NonSerialized] public AchievementCell? cell2;
     [NonSerialized] public AchievementCell? cell3;
@@ -124,6 +127,7 @@ public sealed class UI_AchievementsCanvas : UI_State
         data.SaveData();
         Trace.Write("claim", currentAch);
         manager?.RefreshTopBar();
+        allAchievements?.RefreshContents();
         RunConveyor();
     }
 

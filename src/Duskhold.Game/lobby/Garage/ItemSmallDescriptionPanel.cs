@@ -22,7 +22,7 @@ public sealed class ItemSmallDescriptionPanel : Behaviour
         if (rarityTagImage is not null) rarityTagImage.color = color;
         if (rarityTagText is not null) rarityTagText.text = Constants.GetRarityVisualName(item.rarity);
         if (itemName is not null) itemName.text = item.visualName;
-        if (itemSlotName is not null) itemSlotName.text = item.slotType.ToString();
+        if (itemSlotName is not null) itemSlotName.text = Constants.GetSlotVisualName(item.slotType);
         if (itemIcon is not null) itemIcon.sprite = item.inventoryIcon;
         infoCell?.SetHeader(item.bonusDmg > 0f ? "Damage" : "Health", StatInfoCell.CellTextColors.white);
         infoCell?.SetValue("+" + Extensions.ToIntString(item.bonusDmg > 0f ? item.bonusDmg : item.bonusHP), StatInfoCell.CellTextColors.green);

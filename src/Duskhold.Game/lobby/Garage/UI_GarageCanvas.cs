@@ -16,6 +16,9 @@ public sealed class UI_GarageCanvas : UI_State
     public UIInventorySlot? slotTemplate;
     public UI_EquipItemCanvas? equipCanvas;
 
+    /// <summary>Says what the inventory is for while it holds nothing (a new player's), instead of an empty box.</summary>
+    public GameObject? emptyInventoryNote;
+
     public override void ConnectState(UI_Manager uIManager)
     {
         base.ConnectState(uIManager);
@@ -43,6 +46,7 @@ public sealed class UI_GarageCanvas : UI_State
         if (inventoryContainer is not null)
         {
             Extensions.ClearChildren(inventoryContainer.Transform);
+            var shown = 0;
             for (var i = 0; i < data.itemInventory.Count; i++)
             {
                 var record = data.itemInventory[i];
@@ -52,8 +56,10 @@ public sealed class UI_GarageCanvas : UI_State
                 cell.itemIndexInInventory = i;
                 cell.SetItem(item, this);
                 cell.SetLevel(record.level);
+                shown++;
             }
             FitContent(inventoryContainer);
+            emptyInventoryNote?.SetActive(shown == 0);
         }
         foreach (var slot in slots) slot.SetEmpty();
         foreach (var (slotName, record) in data.equippedItems)

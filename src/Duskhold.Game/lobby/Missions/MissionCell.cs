@@ -80,6 +80,8 @@ public sealed class MissionCell : ListBox
         highlight = null;
         // The recycled box may show another level by now: ask again rather than open whatever it shows.
         CheckOpen();
+        // The chooser read this box while it was still locked: its choose button and tags follow the opening.
+        GetComponentInParent<UI_ChooseLevelCanvas>()?.MissionCellChanged(missionNum);
     }
 
     protected override void OnDisable() => highlight = null;

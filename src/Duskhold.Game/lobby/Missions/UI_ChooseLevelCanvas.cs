@@ -73,15 +73,17 @@ public sealed class UI_ChooseLevelCanvas : ModalWindow
             if (missionCells.Length > 1) Select(missionCells[1]);
             return;
         }
-        var lastSelected = PlayerData.CurrentData.lastSelectedLevel;
+        var data = PlayerData.CurrentData;
         foreach (var cell in missionCells)
         {
             var centred = cell.GameObject.ActiveSelf && MathF.Abs(cell.rectTransform.anchoredPosition.X) < CentreHalfWidth;
             cell.SetSelected(centred);
             if (!centred) continue;
             selectedMission = cell;
-            greenBtn?.SetActive(cell.missionNum != lastSelected);
-            orangeBtn?.SetActive(cell.missionNum == lastSelected);
+            // "NEW" only for a level that is open and not won yet; a locked one is not new to anybody.
+            var newlyOpen = !cell.IsLocked && !cell.IsHighlighting && cell.missionNum > data.lastCompletedLevel;
+            greenBtn?.SetActive(cell.missionNum != data.lastSelectedLevel && newlyOpen);
+            orangeBtn?.SetActive(cell.missionNum == data.lastSelectedLevel);
         }
         if (selectedMission is not { } selected) return;
         if (levelName is not null) levelName.text = selected.missionName;

@@ -4,7 +4,7 @@ using Duskhold.Platform;
 namespace Duskhold.Game.Lobby;
 
 /// <summary>
-/// The mission's pause menu: resume, settings, back to the lobby (after a confirmation) and quit.
+/// The mission's pause menu: resume, settings, back to the lobby and quit (each after a confirmation).
 /// It opens only while the game runs at full speed, so it never stacks on a level-up, the reward
 /// reel or the boss's arrival, which hold the time scale at 0 themselves.
 /// </summary>
@@ -16,6 +16,9 @@ public sealed class UI_PauseMenu : Behaviour
     public GameObject? menu;
     public GameObject? ConfirmationWindow;
     public UI_SettingsCanvas? settings;
+
+    // Quitting throws the run away just as going home does, so both ask the same question; this says which was asked.
+    [NonSerialized] private bool quitAsked;
 
     public bool IsOpen => menu is not null && menu.ActiveSelf;
 
@@ -55,14 +58,24 @@ public sealed class UI_PauseMenu : Behaviour
 
     public void SettingsClick() => settings?.Show();
 
-    public void HomeClick() => ConfirmationWindow?.SetActive(true);
+    public void HomeClick() => Ask(quit: false);
 
     public void CancelClick() => ConfirmationWindow?.SetActive(false);
 
-    /// <summary>The scene flow restores the time scale as it leaves the level.</summary>
-    public void ConfirmHomeClick() => RunResults.BackToLobby();
+    /// <summary>The answer to the question: quit the game, or home to the lobby (the scene flow restores the time scale as it leaves the level).</summary>
+    public void ConfirmHomeClick()
+    {
+        if (quitAsked) Application.Quit();
+        else RunResults.BackToLobby();
+    }
 
-    public void QuitClick() => Application.Quit();
+    public void QuitClick() => Ask(quit: true);
+
+    private void Ask(bool quit)
+    {
+        quitAsked = quit;
+        ConfirmationWindow?.SetActive(true);
+    }
 
     /// <summary>
     /// The pause key (Escape unless rebound) or the pad's Start: opens the menu, and inside it goes

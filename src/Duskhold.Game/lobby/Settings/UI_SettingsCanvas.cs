@@ -15,6 +15,7 @@ public sealed class UI_SettingsCanvas : ModalWindow
 {
     public YToggle? soundToggle;
     public Slider? volumeSlider;
+    public Text? volumeText;
     public YToggle? fullScreenToggle;
     public YToggle? shakeToggle;
     public YToggle? flashesToggle;
@@ -36,7 +37,11 @@ public sealed class UI_SettingsCanvas : ModalWindow
         shakeToggle?.OnCheckChanged.Add(() => GameSettings.ScreenShake = shakeToggle.isChecked);
         flashesToggle?.OnCheckChanged.Add(() => GameSettings.Flashes = flashesToggle.isChecked);
         playLogToggle?.OnCheckChanged.Add(() => GameSettings.PlayLog = playLogToggle.isChecked);
-        volumeSlider?.onValueChanged.AddListener(v => GameSettings.Volume = (int)v);
+        volumeSlider?.onValueChanged.AddListener(v =>
+        {
+            GameSettings.Volume = (int)v;
+            ShowValues();
+        });
         hudScaleSlider?.onValueChanged.AddListener(v =>
         {
             GameSettings.HudScale = (int)v;
@@ -61,7 +66,8 @@ public sealed class UI_SettingsCanvas : ModalWindow
         playLogToggle?.InitializeSet(GameSettings.PlayLog);
         volumeSlider?.SetValueWithoutNotify(GameSettings.Volume);
         hudScaleSlider?.SetValueWithoutNotify(GameSettings.HudScale);
-        if (hudScaleText is not null) hudScaleText.text = GameSettings.HudScale.ToString(CultureInfo.InvariantCulture) + "%";
+        if (volumeText is not null) volumeText.text = Percent(GameSettings.Volume);
+        if (hudScaleText is not null) hudScaleText.text = Percent(GameSettings.HudScale);
         if (qualityText is not null) qualityText.text = "Quality: " + QualityTierNames.Name(GameSettings.Quality);
         for (var i = 0; i < keyTexts.Length && i < Enum.GetValues<GameAction>().Length; i++)
         {
@@ -69,6 +75,8 @@ public sealed class UI_SettingsCanvas : ModalWindow
             keyTexts[i].text = waitingFor == action ? $"{action}: press a key…" : $"{action}: {KeyBindings.Get(action)}";
         }
     }
+
+    private static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + "%";
 
     /// <summary>Steps the quality tier low → medium → high → low.</summary>
     public void ClickOnQuality()

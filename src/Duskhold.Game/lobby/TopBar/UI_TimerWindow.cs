@@ -10,10 +10,15 @@ public sealed class UI_TimerWindow : Behaviour
 {
     public Text? timerText;
 
+    /// <summary>What the line says at full energy, where a countdown to a restore would promise energy that cannot come.</summary>
+    public const string FullLine = "Energy is full";
+
     protected override void Update()
     {
         if (timerText is null || GameManager.Instance is not { } game) return;
-        timerText.text = Line(game.energyRestoreAmount, game.timeToNextRestoreSeconds);
+        timerText.text = PlayerData.CurrentData.EnergyCount >= PlayerData.EnergyMaxCount
+            ? FullLine
+            : Line(game.energyRestoreAmount, game.timeToNextRestoreSeconds);
     }
 
     /// <summary>

@@ -47,7 +47,7 @@ public sealed class DayNightCanvas : Behaviour, IDayNightIndicator
         if (sunIcon is not null) sunIcon.color = iconColor;
         if (moonIcon is not null) moonIcon.color = iconColor;
         if (timerText is not null) timerText.text = TimeLeft(level);
-        if (monstersCountText is not null) monstersCountText.text = level.EnemiesCurrentCount.ToString(CultureInfo.InvariantCulture);
+        if (monstersCountText is not null) monstersCountText.text = EnemiesLeft(level);
     }
 
     public void SetDay() => Show(day: true, "Day {0}");
@@ -66,6 +66,12 @@ public sealed class DayNightCanvas : Behaviour, IDayNightIndicator
         timerText?.GameObject.SetActive(day);
         fillAmount = level?.DayProgress ?? 0f;
     }
+
+    /// <summary>
+    /// The night's enemies still standing. Kills by day (the spawners' stragglers) drive the mission's
+    /// count below zero until the night's group is placed; no one is told that −5 enemies are left.
+    /// </summary>
+    public static string EnemiesLeft(LevelManager level) => Math.Max(level.EnemiesCurrentCount, 0).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The day's whole seconds left; nothing for none, and nothing once the last cycle is over (there is no day to count).</summary>
     public static string TimeLeft(LevelManager level)

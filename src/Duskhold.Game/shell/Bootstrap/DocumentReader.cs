@@ -14,6 +14,12 @@ public sealed class DocumentReader : Behaviour, IScrollHandler, IDragHandler
     public Text? title;
     public Text? body;
 
+    /// <summary>The line under the text: how to scroll and close, or only how to close when the text fits.</summary>
+    public Text? hint;
+
+    public const string ScrollHint = "Scroll with the wheel, by dragging or with the arrow keys; Esc closes.";
+    public const string CloseHint = "Esc or Enter closes.";
+
     /// <summary>The visible part of the text; the body scrolls inside it.</summary>
     public RectTransform? viewport;
 
@@ -34,6 +40,8 @@ public sealed class DocumentReader : Behaviour, IScrollHandler, IDragHandler
         GameObject.SetActive(true);
         Scroll = 0f;
         Place();
+        // Telling the player to scroll a text that does not move only sends them looking for more.
+        if (hint is not null) hint.text = MaxScroll > 0f ? ScrollHint : CloseHint;
     }
 
     public void Close() => GameObject.SetActive(false);

@@ -2,7 +2,7 @@ using Duskhold.Platform.Rendering;
 
 namespace Duskhold.Game.Shell;
 
-/// <summary>Game-wide constants and the rarity colours and display names.</summary>
+/// <summary>Game-wide constants, the rarity colours and the display names of rarities and slots.</summary>
 public static class Constants
 {
     public const int PROFILES_MAX_COUNT = 6;
@@ -33,6 +33,17 @@ public static class Constants
         [Rarity.legendary] = "legendary",
     };
 
+    /// <summary>What the player reads for each equipment slot (the enumeration's names are the saves' and the data's).</summary>
+    public static readonly IReadOnlyDictionary<ItemSlotName, string> slotVisualNames = new Dictionary<ItemSlotName, string>
+    {
+        [ItemSlotName.weapon] = "Weapon",
+        [ItemSlotName.ammo] = "Ammo",
+        [ItemSlotName.weapon_2] = "Second weapon",
+        [ItemSlotName.armor_1] = "Armor",
+        [ItemSlotName.armor_2] = "Boots & gloves",
+        [ItemSlotName.armor_3] = "Charm",
+    };
+
     private static readonly Color UnparsableColor = new(0.5f, 0.5f, 0.5f, 1f);
 
     /// <summary>The rarity's colour; opaque grey when its text is missing or not a colour.</summary>
@@ -51,4 +62,7 @@ public static class Constants
 
     /// <summary>The rarity's display name; "" for <see cref="Rarity.Null"/>, which has none.</summary>
     public static string GetRarityVisualName(Rarity rar) => rarityVisualNames.TryGetValue(rar, out var name) ? name : "";
+
+    /// <summary>The slot's display name; "" for a number that names no slot (a damaged save).</summary>
+    public static string GetSlotVisualName(ItemSlotName slot) => slotVisualNames.TryGetValue(slot, out var name) ? name : "";
 }

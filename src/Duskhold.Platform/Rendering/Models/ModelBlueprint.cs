@@ -85,8 +85,37 @@ public sealed class ModelBlueprint
     /// <summary>Names of the bones in the order the rig holds them (every node below the root, depth first).</summary>
     public IReadOnlyList<string> BoneNames => boneNames ??= CollectBoneNames();
 
+    /// <summary>
+    /// The box round every mesh of the model at rest, in the model's own space: what a scene needs to
+    /// give a placed copy a collider or room of its size without building it first.
+    /// </summary>
+    public Bounds RestBounds => restBounds ??= MeasureRest();
+
     private PoseLibrary? poses;
     private List<string>? boneNames;
+    private Bounds? restBounds;
+
+    private Bounds MeasureRest()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        void Walk(ModelPart p, Matrix4x4 parent, bool isRoot)
+        {
+            // As in Build: the root's own pose belongs to whoever places the model.
+            var local = isRoot ? Matrix4x4.Identity
+                : Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateFromQuaternion(Quat.Euler(p.Euler)) * Matrix4x4.CreateTranslation(p.Position);
+            var m = local * parent;
+            if (p.Mesh is { VertexCount: > 0 } mesh)
+            {
+                var box = mesh.Bounds.Transformed(m);
+                min = Vector3.Min(min, box.Min);
+                max = Vector3.Max(max, box.Max);
+            }
+            foreach (var c in p.Children) Walk(c, m, isRoot: false);
+        }
+        Walk(Root, Matrix4x4.Identity, isRoot: true);
+        return min.X > max.X ? default : Bounds.FromMinMax(min, max);
+    }
 
     private List<string> CollectBoneNames()
     {

@@ -229,6 +229,15 @@ public sealed class CircularScrollingList : Behaviour, IBeginDragHandler, IDragH
         return length == 0 ? 0f : Math.Clamp(s, 0f, length - 1);
     }
 
+    /// <summary>Asks every shown box to draw its entry again: the entries stay, what they show changed (a claimed reward).</summary>
+    public void RefreshContents()
+    {
+        if (!EngineObject.Alive(listBank)) return;
+        foreach (var box in listBoxes)
+            if (EngineObject.Alive(box) && box.GameObject.ActiveSelf && box.ContentID >= 0)
+                UiEvents.Run(box, b => b.UpdateDisplayContent(listBank.GetListContent(b.ContentID)));
+    }
+
     /// <summary>Gives every box its slot around the centre, its position, and (when the slot changed) its new entry.</summary>
     private void Arrange()
     {

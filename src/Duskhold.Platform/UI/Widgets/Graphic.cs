@@ -56,6 +56,12 @@ public sealed class Image : Graphic
     public bool fillClockwise = true;
     public bool preserveAspect;
 
+    /// <summary>
+    /// Shifts where a simple image samples its sprite, in sprite widths and heights; the sprite repeats,
+    /// so a growing offset scrolls the picture endlessly.
+    /// </summary>
+    public Vector2 uvOffset;
+
     /// <summary>Hits only where the sprite is more opaque than this (0: the whole rectangle).</summary>
     public float alphaHitThreshold;
 
@@ -84,9 +90,33 @@ public sealed class Image : Graphic
             case ImageType.Filled:
                 Filled(mesh, rect);
                 break;
+            case ImageType.Simple when uvOffset != Vector2.Zero && float.IsFinite(uvOffset.X) && float.IsFinite(uvOffset.Y):
+                Scrolled(mesh, rect);
+                break;
             default:
                 mesh.Rect(rect, UvAt(mesh, Vector2.Zero), UvAt(mesh, Vector2.One));
                 break;
+        }
+    }
+
+    /// <summary>
+    /// The sprite sampled from <see cref="uvOffset"/> on, wrapping round: a sprite in an atlas cannot
+    /// repeat by itself, so the rectangle is cut where the wrap falls, into at most four pieces.
+    /// </summary>
+    private void Scrolled(UiMeshBuilder mesh, UiRect r)
+    {
+        var o = new Vector2(uvOffset.X - MathF.Floor(uvOffset.X), uvOffset.Y - MathF.Floor(uvOffset.Y));
+        Span<float> cutsX = stackalloc float[] { 0f, 1f - o.X, 1f };
+        Span<float> cutsY = stackalloc float[] { 0f, 1f - o.Y, 1f };
+        for (var j = 0; j < 2; j++)
+        for (var i = 0; i < 2; i++)
+        {
+            float x0 = cutsX[i], x1 = cutsX[i + 1], y0 = cutsY[j], y1 = cutsY[j + 1];
+            if (x1 <= x0 || y1 <= y0) continue;
+            var piece = UiRect.FromMinMax(r.Min + r.Size * new Vector2(x0, y0), r.Min + r.Size * new Vector2(x1, y1));
+            var uvMin = new Vector2(i == 0 ? o.X : 0f, j == 0 ? o.Y : 0f);
+            var uvMax = uvMin + new Vector2(x1 - x0, y1 - y0);
+            mesh.Rect(piece, UvAt(mesh, uvMin), UvAt(mesh, uvMax));
         }
     }
 

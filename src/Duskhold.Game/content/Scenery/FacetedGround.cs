@@ -1,5 +1,5 @@
 using System.Numerics;
-using Duskhold.Game.Content.Models;
+using Duskhold.Game.Content.Maps;
 using Duskhold.Platform;
 using Duskhold.Platform.Rendering;
 using Duskhold.Platform.Rendering.Models;
@@ -7,26 +7,41 @@ using Duskhold.Platform.Rendering.Models;
 namespace Duskhold.Game.Content.Scenery;
 
 /// <summary>
-/// Builds a faceted meadow: grass triangles in patchy shades, then trodden dirt (plazas, rings and
-/// roads) laid just above it. Every facet gets its own small shade change, which is what makes the
-/// flat ground read as low-poly terrain under the sun.
+/// Builds faceted ground: field triangles in patchy shades, then trodden paths (plazas, rings and
+/// roads) and water laid just above it. Every facet gets its own small shade change, which is what
+/// makes the flat ground read as low-poly terrain under the sun. The look gives the colours: a
+/// meadow's grass and dirt, a snowfield's snow and packed tracks.
 /// </summary>
-internal sealed class MeadowGround
+internal sealed class FacetedGround
 {
     private static readonly Vector3 BandLift = new(0f, 0.02f, 0f);
     private static readonly Vector3 RoadLift = new(0f, 0.021f, 0f);
+    private static readonly Vector3 WaterLift = new(0f, 0.015f, 0f);
 
     private readonly MeshBuilder mesh = new();
     private readonly Random random;
+    private readonly GroundLook look;
+    private float rimFrom = float.PositiveInfinity;
 
-    public MeadowGround(Random random) => this.random = random;
+    public FacetedGround(Random random, GroundLook? look = null)
+    {
+        this.random = random;
+        this.look = look ?? GroundLook.Meadow;
+    }
+
+    /// <summary>Beyond this half-width round the origin the field takes the rim's colour (the land past the map's edge).</summary>
+    public FacetedGround RimBeyond(float half)
+    {
+        rimFrom = half;
+        return this;
+    }
 
     /// <summary>
-    /// Grass over the square of half-width <paramref name="halfSize"/> round the origin, in cells of
+    /// The field over the square of half-width <paramref name="halfSize"/> round the origin, in cells of
     /// <paramref name="cell"/> units; each corner rises by a random share of <paramref name="rise"/>
     /// at its place (0 keeps it flat, for ground that things walk on).
     /// </summary>
-    public MeadowGround Grass(float halfSize, float cell, Func<Vector3, float> rise)
+    public FacetedGround Field(float halfSize, float cell, Func<Vector3, float> rise)
     {
         var half = (int)MathF.Round(halfSize / cell);
         var heights = new float[half * 2 + 1, half * 2 + 1];
@@ -44,8 +59,8 @@ internal sealed class MeadowGround
             var p10 = P(i + 1, j);
             var p01 = P(i, j + 1);
             var p11 = P(i + 1, j + 1);
-            mesh.FlatTriangle(p00, p01, p11, GrassShade((p00 + p01 + p11) / 3f));
-            mesh.FlatTriangle(p00, p11, p10, GrassShade((p00 + p11 + p10) / 3f));
+            mesh.FlatTriangle(p00, p01, p11, FieldShade((p00 + p01 + p11) / 3f));
+            mesh.FlatTriangle(p00, p11, p10, FieldShade((p00 + p11 + p10) / 3f));
         }
         return this;
     }
@@ -54,11 +69,18 @@ internal sealed class MeadowGround
     /// A flat dirt band between two radii (a disc when the inner radius is 0), its rims a little
     /// uneven; <paramref name="rings"/> splits it into concentric rows so a wide disc is not a fan of long slivers.
     /// </summary>
-    public MeadowGround DirtBand(Vector3 center, float inner, float outer, int segments, int rings = 1)
+    public FacetedGround DirtBand(Vector3 center, float inner, float outer, int segments, int rings = 1)
+        => Band(center, inner, outer, segments, rings, BandLift, DirtShade);
+
+    /// <summary>A pool of still water, a little uneven at its rim, lying just over the field.</summary>
+    public FacetedGround Water(Vector3 center, float radius)
+        => Band(center, 0f, radius, Math.Max(12, (int)(radius * 6f)), Math.Max(1, (int)(radius / 2f)), WaterLift, WaterShade);
+
+    private FacetedGround Band(Vector3 center, float inner, float outer, int segments, int rings, Vector3 lift, Func<Color> shade)
     {
         var jitter = new float[segments];
         for (var i = 0; i < segments; i++) jitter[i] = (random.NextSingle() - 0.5f) * 0.5f;
-        Vector3 At(int k, float r) => center + BandLift + new Vector3(MathF.Cos(MathF.Tau * k / segments), 0f, MathF.Sin(MathF.Tau * k / segments)) * r;
+        Vector3 At(int k, float r) => center + lift + new Vector3(MathF.Cos(MathF.Tau * k / segments), 0f, MathF.Sin(MathF.Tau * k / segments)) * r;
         float Radius(int ring, int k)
         {
             var r = MathX.Lerp(inner, outer, ring / (float)rings);
@@ -73,16 +95,16 @@ internal sealed class MeadowGround
             var o1 = At(n, Radius(ring + 1, n));
             if (ring == 0 && inner <= 0f)
             {
-                mesh.FlatTriangle(center + BandLift, o1, o0, DirtShade());
+                mesh.FlatTriangle(center + lift, o1, o0, shade());
                 continue;
             }
-            mesh.FlatQuad(At(i, Radius(ring, i)), At(n, Radius(ring, n)), o1, o0, DirtShade());
+            mesh.FlatQuad(At(i, Radius(ring, i)), At(n, Radius(ring, n)), o1, o0, shade());
         }
         return this;
     }
 
     /// <summary>A dirt road of about <paramref name="width"/> units, in steps of 1.5 units that weave a little sideways.</summary>
-    public MeadowGround DirtRoad(Vector3 from, Vector3 to, float width)
+    public FacetedGround DirtRoad(Vector3 from, Vector3 to, float width)
     {
         var steps = (int)MathF.Ceiling(Vector3.Distance(from, to) / 1.5f);
         var side = Vector3.Normalize(Vector3.Cross(Vec.Up, to - from)) * (width * 0.5f);
@@ -103,12 +125,20 @@ internal sealed class MeadowGround
 
     public Mesh ToMesh(string name) => mesh.ToMesh(name);
 
-    /// <summary>Broad light and dark patches across the meadow, each facet a touch lighter or darker than its neighbours.</summary>
-    private Color GrassShade(Vector3 p)
+    /// <summary>
+    /// Broad light and dark patches across the field, each facet a touch lighter or darker than its
+    /// neighbours; past the map's edge the field fades into the rim's colour.
+    /// </summary>
+    private Color FieldShade(Vector3 p)
     {
         var patch = MathF.Sin(p.X * 0.15f + 1.3f) * MathF.Cos(p.Z * 0.12f) * 0.5f + 0.5f;
-        return Color.Lerp(Palette.Grass, Palette.GrassLight, patch * 0.6f).Scaled(0.96f + random.NextSingle() * 0.08f);
+        var field = Color.Lerp(look.Field, look.FieldLight, patch * 0.6f);
+        var outside = MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) - rimFrom;
+        if (outside > 0f) field = Color.Lerp(field, look.Rim, MathX.Clamp01(outside / 4f));
+        return field.Scaled(0.96f + random.NextSingle() * 0.08f);
     }
 
-    private Color DirtShade() => Color.Lerp(Palette.Dirt, Palette.Sand, random.NextSingle() * 0.3f);
+    private Color DirtShade() => Color.Lerp(look.Path, look.PathLight, random.NextSingle() * 0.3f);
+
+    private Color WaterShade() => look.Water.Scaled(0.9f + random.NextSingle() * 0.2f);
 }
