@@ -34,10 +34,11 @@ internal sealed class DayWorker
         if (crafter.put_process || CarriesEnough(zone, crafter) || carried >= CarryBeforeDelivering || (carried > 0 && NearestResource(here, crafter, zone) is null))
             return Steer.Towards(here, zone.Transform.Position, 0.3f);
         if (target is null || !EngineObject.Alive(target) || !crafter.IsStrikable(target)) target = NearestResource(here, crafter, zone);
-        if (target is null) return Vector3.Zero;
-        // The crafter strikes while the stick pushes against what it is at, so the push goes on.
-        if (!crafter.ActiveCraft) WatchForStuck(here, target);
-        return Steer.Towards(here, target.Transform.Position, 0f);
+        if (target is not { } resource) return Vector3.Zero;
+        // The crafter strikes while the stick pushes against what it is at, so the push goes on; a
+        // resource given up this look is still walked at once more, and the next look picks another.
+        if (!crafter.ActiveCraft) WatchForStuck(here, resource);
+        return Steer.Towards(here, resource.Transform.Position, 0f);
     }
 
     /// <summary>A resource the hero has walked at for a while without getting anywhere is left for another.</summary>
