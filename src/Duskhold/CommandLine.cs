@@ -26,6 +26,7 @@ public sealed class CommandLine
         Switch("--list-scenes", "print the scene names and exit", static o => o.ListScenes = true),
         Switch("--trace", "print one line per scene load and game event", static o => o.Trace = true),
         Text("--screenshot", "FILE", "save the last frame as a PNG (with --frames), then quit", "a file name", static (o, v) => o.Screenshot = v),
+        Switch("--single-thread", "step the physics on the main thread only (many games at once share the cores better)", static o => o.SingleThread = true),
         Switch("--check-content", "check all designer data, list every problem and exit (1 if any)", static o => o.CheckContent = true),
         new("--autoplay", "[MODE]", "play by script through keys and clicks; MODE monkey presses at random (soaks)", static (o, v) =>
         {
@@ -56,6 +57,7 @@ public sealed class CommandLine
     public bool Trace { get; private set; }
     public string? Screenshot { get; private set; }
     public bool CheckContent { get; private set; }
+    public bool SingleThread { get; private set; }
     public QualityTier? Quality { get; private set; }
     public AutoplayMode Autoplay { get; private set; }
     public string? Record { get; private set; }

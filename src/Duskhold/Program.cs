@@ -3,6 +3,7 @@ using Duskhold.Game.Content;
 using Duskhold.Game.Tools.Autoplay;
 using Duskhold.Platform;
 using Duskhold.Platform.Hosting;
+using Duskhold.Platform.Physics;
 using Duskhold.Platform.Raylib;
 using Duskhold.Platform.Raylib.Audio;
 using Duskhold.Platform.Storage;
@@ -74,6 +75,7 @@ else
 RaylibBackend.RegisterPass(() => new Duskhold.Platform.Raylib.UI.InterfacePass());
 RaylibBackend.RegisterPass(() => new Duskhold.Platform.Raylib.Rendering.ScenePass());
 using var host = new GameHost(backend, engine);
+if (options.SingleThread) PhysicsWorld.Of(engine).UseWorkerThreads = false;
 StartupQuality.Apply(host, options.Quality);
 string? scriptError = null;
 using var scripted = options.Autoplay != AutoplayMode.None || options.Record is not null || options.Replay is not null

@@ -13,12 +13,12 @@ public delegate ProcessStartInfo GameCommand(string scene, int seed, double seco
 /// </summary>
 public static class Simulator
 {
-    /// <summary>This build of the game, headless and autoplayed, its trace on standard output.</summary>
+    /// <summary>This build of the game, headless and autoplayed, its trace on standard output; its physics keeps to one thread, as the runs side by side fill the cores.</summary>
     public static ProcessStartInfo RealGame(string scene, int seed, double seconds, string dataDir)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Duskhold.dll"));
-        foreach (var a in new[] { "--headless", "--autoplay", "--trace", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--scene", scene,
+        foreach (var a in new[] { "--headless", "--single-thread", "--autoplay", "--trace", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--scene", scene,
                      "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir })
             start.ArgumentList.Add(a);
         return start;

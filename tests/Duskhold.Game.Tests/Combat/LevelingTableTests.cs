@@ -44,7 +44,7 @@ public sealed class LevelingTableTests : IDisposable
         ContentCheckTests.CopyDirectory(TextAssets.DefaultRoot, copy);
         var file = Path.Combine(copy, "data", "Leveling", "Weapons.json");
         var text = File.ReadAllText(file);
-        text = text.Replace("\"StartContactDamage\": 6,", "\"StartContactDamag\": 6,");
+        text = text.Replace("\"StartContactDamage\": 4,", "\"StartContactDamag\": 4,");
         text = text.Replace("\"template\": \"Turret\"", "\"template\": \"Turet\"");
         File.WriteAllText(file, text);
         TextAssets.Root = copy;

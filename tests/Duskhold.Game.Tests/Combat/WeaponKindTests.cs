@@ -177,7 +177,7 @@ public sealed class WeaponKindTests : IDisposable
         Assert.InRange(MathF.Abs(angles[0]), 0f, 5f);
         Assert.InRange(MathF.Abs(MathX.DeltaAngle(angles[0], angles[1])), 115f, 125f);
         Assert.InRange(MathF.Abs(MathX.DeltaAngle(angles[1], angles[2])), 115f, 125f);
-        Assert.InRange(orbital.OrbitRadius, 2.1f, 2.3f);
+        Assert.InRange(orbital.OrbitRadius, 3.1f, 3.3f);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class WeaponRangeTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Fact]
-    public void On_the_range_every_kind_hurts_the_figures_and_the_beam_stays_out_of_the_statistics()
+    public void On_the_range_every_kind_hurts_the_figures_and_the_beam_stays_out_of_the_statistics_but_not_the_run_figures()
     {
         GameContent.Register();
         world.LoadScene(WeaponRange.SceneName);
@@ -33,5 +33,7 @@ public sealed class WeaponRangeTests : IDisposable
             Assert.True(statistics.WeaponDamage.GetValueOrDefault(item) > 0f, item);
         Assert.False(statistics.WeaponDamage.ContainsKey("Laser"));
         Assert.True(burnt > 0f);
+        Assert.Equal(["Laser"], statistics.UnscoredDamage.Keys);
+        Assert.True(statistics.UnscoredDamage["Laser"] > 0f);
     }
 }

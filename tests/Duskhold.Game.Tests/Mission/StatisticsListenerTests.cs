@@ -52,6 +52,29 @@ public sealed class StatisticsListenerTests : IDisposable
     }
 
     [Fact]
+    public void The_run_line_weighs_unscored_damage_beside_the_scored_but_the_scoreboard_keeps_it_out()
+    {
+        var lines = new List<string>();
+        Trace.Enabled = true;
+        Trace.Sink = lines.Add;
+        try
+        {
+            stats.AddWepDamage("Gun", 40f);
+            stats.AddUnscoredDamage("Laser", 12.5f);
+            stats.AddUnscoredDamage("Laser", 2.5f);
+            stats.TraceRun(won: true, characterLevel: 4);
+        }
+        finally
+        {
+            Trace.Enabled = false;
+            Trace.Sink = null;
+        }
+
+        Assert.EndsWith("kills=0 level=4 damage=Gun:40,Laser:15", Assert.Single(lines));
+        Assert.False(stats.WeaponDamage.ContainsKey("Laser"));
+    }
+
+    [Fact]
     public void Survival_time_stops_while_paused_and_healing_is_banked_when_the_level_ends()
     {
         world.StepSeconds(1);

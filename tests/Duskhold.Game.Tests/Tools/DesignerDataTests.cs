@@ -113,7 +113,7 @@ public sealed class ContentCheckTests : IDisposable
     [Theory]
     [InlineData("kinds.json", "\"speed\": 4.6", "\"speed\": -1", "data/Enemies/kinds.json: entry 'runner', field 'speed': -1 is outside 0..30")]
     [InlineData("kinds.json", "\"model\": \"ZombieBrute\"", "\"model\": \"ZombieBrut\"", "data/Enemies/kinds.json: entry 'brute', field 'model': 'ZombieBrut' is no model of the model library")]
-    [InlineData("kinds.json", "\"item\": \"BonusGem\" } ],\n  },\n  \"runner\"", "\"item\": \"Bonusgem\" } ],\n  },\n  \"runner\"", "data/Enemies/kinds.json: entry 'walker.drops[1]', field 'item': 'Bonusgem' is neither 'nothing' nor a template")]
+    [InlineData("kinds.json", "{ \"weight\": 35, \"item\": \"BonusGem\" }", "{ \"weight\": 35, \"item\": \"Bonusgem\" }", "data/Enemies/kinds.json: entry 'walker.drops[1]', field 'item': 'Bonusgem' is neither 'nothing' nor a template")]
     [InlineData("nights.json", "{ \"walker\": 8 }", "{ \"walkr\": 8 }", "data/Enemies/nights.json: entry 'Level_01.nights[0]', field 'walkr': is not a field this entry has (misspelt?)")]
     [InlineData("nights.json", "{ \"walker\": 26, \"runner\": 12, \"brute\": 4, \"spitter\": 6 }", "{ \"walker\": 2 }", "data/Enemies/nights.json: entry 'Level_01.nights[4]': brings 2 enemies, fewer than the night before (34)")]
     public void A_broken_enemy_file_fails_with_a_line_naming_file_entry_and_field(string file, string find, string replace, string expected)

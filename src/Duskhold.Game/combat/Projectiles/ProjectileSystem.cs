@@ -168,7 +168,7 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
 
     /// <summary>
     /// Deals <paramref name="damage"/> to <paramref name="target"/>: what it took goes to the weapon's
-    /// statistics when <paramref name="record"/> is set, and a kill is traced with the weapon's name.
+    /// statistics when <paramref name="record"/> is set (else only to the run's trace figures), and a kill is traced with the weapon's name.
     /// </summary>
     public static float Strike(HealthController target, float damage, WeaponBase? by, bool record = true)
     {
@@ -176,7 +176,7 @@ public sealed class ProjectileSystem : CrowdSystem, IContactSink
         var dealt = target.TakeDamage(damage);
         // A crowd enemy shows its hit in its stream (the white flash); objects flash by their HitFlash.
         if (dealt > 0f && target.GetComponent<EnemyBehaviour>() is { } enemy) enemy.SinceHit = 0f;
-        if (record) by?.DealtDamage(dealt);
+        by?.DealtDamage(dealt, record);
         if (wasAlive && !target.Alive && Trace.Enabled) Trace.Write("kill", $"weapon={by?.TraceName ?? "none"}");
         return dealt;
     }

@@ -113,11 +113,12 @@ public abstract class WeaponBase : Behaviour
         _ls = _lifespan;
     }
 
-    /// <summary>Records damage this weapon dealt in the run statistics.</summary>
-    public void DealtDamage(float d)
+    /// <summary>Records damage this weapon dealt in the run statistics, or, when it is not <paramref name="scored"/>, in the run's trace figures only.</summary>
+    public void DealtDamage(float d, bool scored)
     {
-        if (Owner is null) return;
-        StatisticsListener.Instance?.AddWepDamage(InternalWeaponName, d);
+        if (Owner is null || StatisticsListener.Instance is not { } run) return;
+        if (scored) run.AddWepDamage(InternalWeaponName, d);
+        else run.AddUnscoredDamage(InternalWeaponName, d);
     }
 
     /// <summary>Removes everything the weapon fired that is still out.</summary>

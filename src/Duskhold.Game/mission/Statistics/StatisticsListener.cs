@@ -20,6 +20,12 @@ public sealed class StatisticsListener : Behaviour
     public Dictionary<string, float> WeaponDamage = new(StringComparer.Ordinal);
     public Dictionary<string, float> WeaponStartTime = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Damage of weapons the scoreboard leaves out (the laser's beam): results, achievements and
+    /// analytics never see it, but the run's trace line counts it, so the balance figures weigh every weapon.
+    /// </summary>
+    public Dictionary<string, float> UnscoredDamage = new(StringComparer.Ordinal);
+
     /// <summary>The level scene's scoreboard; null outside a level.</summary>
     public static StatisticsListener? Instance => _instance.GetOrFind();
 
@@ -67,6 +73,8 @@ public sealed class StatisticsListener : Behaviour
         WeaponStartTime[nm] = sTime;
     }
 
+    public void AddUnscoredDamage(string nm, float dmg) => UnscoredDamage[nm] = UnscoredDamage.GetValueOrDefault(nm) + dmg;
+
     protected override void Start() => Levels = 1;
 
     /// <summary>
@@ -75,7 +83,9 @@ public sealed class StatisticsListener : Behaviour
     /// </summary>
     public void TraceRun(bool won, int characterLevel)
     {
-        var damage = string.Join(",", WeaponDamage.Select(static d => string.Create(CultureInfo.InvariantCulture, $"{d.Key.Replace(' ', '_').Replace(',', '_').Replace(':', '_')}:{d.Value:0.#}")));
+        var dealt = new Dictionary<string, float>(WeaponDamage, StringComparer.Ordinal);
+        foreach (var (name, amount) in UnscoredDamage) dealt[name] = dealt.GetValueOrDefault(name) + amount;
+        var damage = string.Join(",", dealt.Select(static d => string.Create(CultureInfo.InvariantCulture, $"{d.Key.Replace(' ', '_').Replace(',', '_').Replace(':', '_')}:{d.Value:0.#}")));
         Trace.Write("run", string.Create(CultureInfo.InvariantCulture,
             $"result={(won ? "win" : "fail")} survival={sTime:0.##} gold={_g:0.#} kills={Kills} level={characterLevel} damage={damage}"));
     }
