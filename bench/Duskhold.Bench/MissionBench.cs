@@ -48,6 +48,16 @@ internal static partial class Benchmarks
         return MissionLowTier(Math.Min(frames, 600));
     }
 
+    /// <summary>The low tier's window frame alone (needs a display), for working on the drawing. Options: frames (600).</summary>
+    [Benchmark("mission-low")]
+    private static int MissionLowTierOnly(string[] args)
+    {
+        GameContent.Register();
+        if (RaylibBackend.DisplayAvailable(out var reason)) return MissionLowTier(args.Length > 0 && int.TryParse(args[0], out var f) ? f : 600);
+        Console.WriteLine($"mission low tier: skipped ({reason})");
+        return 1;
+    }
+
     /// <summary>
     /// The whole window frame (logic, scene and interface passes, the swap) at the low tier. Each frame
     /// is stepped as one 60th of a second, as at the frame rate aimed for, so a slow frame does not make
@@ -63,8 +73,17 @@ internal static partial class Benchmarks
         RenderWorld.For(engine).Quality = QualityTier.Low;
         Raylib.SetTargetFPS(0);
         var cost = MeasureMission(() => host.Step(), engine, 500, frames, "low-tier window", print: true);
+        var heaviest = new Dictionary<string, (int Instances, int Vertices)>();
+        ScenePass.NextFrameBatches = b =>
+        {
+            var known = heaviest.GetValueOrDefault(b.Mesh);
+            heaviest[b.Mesh] = (known.Instances + b.Instances, known.Vertices + b.Vertices);
+        };
+        host.Step();
         var stats = ScenePass.LastFrame;
-        Console.WriteLine($"mission low tier {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} renderer=\"{backend.RendererName}\" 500 zombies: median={cost.Median:0.00} ms p95={cost.P95:0.00} ms (target <= 16.7); draw calls={stats.DrawCalls} instances={stats.Instances}");
+        Console.WriteLine($"mission low tier {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} renderer=\"{backend.RendererName}\" 500 zombies: median={cost.Median:0.00} ms p95={cost.P95:0.00} ms (target <= 16.7); draw calls={stats.DrawCalls} instances={stats.Instances} mesh vertices={stats.MeshVertices} quad vertices={stats.QuadVertices}");
+        Console.WriteLine("mission low tier heaviest meshes (instances/vertices): " + string.Join(", ",
+            heaviest.OrderByDescending(static m => m.Value.Vertices).Take(16).Select(static m => $"{m.Key}={m.Value.Instances}/{m.Value.Vertices}")));
         return 0;
     }
 

@@ -11,7 +11,10 @@ using RlBlend = Raylib_cs.BlendMode;
 namespace Duskhold.Platform.Raylib.Rendering;
 
 /// <summary>What the scene pass did in its last frame.</summary>
-public readonly record struct FrameStats(int DrawCalls, int MeshBatches, int Instances, int CulledInstances, int QuadVertices);
+public readonly record struct FrameStats(int DrawCalls, int MeshBatches, int Instances, int CulledInstances, int QuadVertices, int MeshVertices);
+
+/// <summary>One mesh batch of a frame as the benchmark lists it: the mesh, its instances and the vertices they make.</summary>
+public readonly record struct BatchFigures(string Mesh, int Instances, int Vertices);
 
 /// <summary>
 /// Draws the 3D scene of the main camera: the sun's shadow map, the opaque surfaces of renderers
@@ -57,6 +60,9 @@ public sealed class ScenePass : IRenderPass
 
     /// <summary>Figures of the most recent frame, for the benchmark.</summary>
     public static FrameStats LastFrame { get; private set; }
+
+    /// <summary>When set, told every mesh batch of the next frame drawn, then cleared (the benchmark's breakdown).</summary>
+    public static Action<BatchFigures>? NextFrameBatches { get; set; }
 
     public void Initialize(Engine engine)
     {
@@ -164,8 +170,23 @@ public sealed class ScenePass : IRenderPass
         RestoreRaylibState();
         var quadVertices = 0;
         for (var i = 0; i < quads.GroupCount; i++) quadVertices += quads[i].Count;
-        LastFrame = new FrameStats(drawCalls, opaque.Count + transparent.Count, instanceCount, culled, quadVertices);
+        LastFrame = new FrameStats(drawCalls, opaque.Count + transparent.Count, instanceCount, culled, quadVertices, MeshVertices());
         SweepUnusedBatches();
+    }
+
+    /// <summary>Vertices of the lit pass's batches (and, for a listener, each batch's figures).</summary>
+    private int MeshVertices()
+    {
+        var listener = NextFrameBatches;
+        NextFrameBatches = null;
+        var total = 0;
+        foreach (var list in (ReadOnlySpan<List<InstanceBatch>>)[opaque, transparent])
+            foreach (var b in list)
+            {
+                total += b.Vertices;
+                listener?.Invoke(new BatchFigures(b.Mesh?.Source.Name ?? "?", b.Count, b.Vertices));
+            }
+        return total;
     }
 
     // ---- meshes ------------------------------------------------------------------------
