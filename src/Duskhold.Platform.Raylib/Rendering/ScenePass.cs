@@ -39,9 +39,10 @@ public sealed class ScenePass : IRenderPass
     private readonly Vector4[] pointColors = new Vector4[Shaders.MaxPointLights];
     private readonly float[] pointScores = new float[Shaders.MaxPointLights];
     private readonly Texture softDot = Texture.SoftCircle(64);
-    // The lit programs: [with a sun shadow map or not, with the dissolve code or not].
-    private readonly GpuShader[] litPrograms = new GpuShader[4];
+    // The lit programs: [with a sun shadow map or not, with the dissolve code or not, point lights per vertex or per pixel].
+    private readonly GpuShader[] litPrograms = new GpuShader[8];
     private bool shadowMapOn;
+    private bool pointLightsPerVertex;
     private GpuShader? current;
     private GpuShader depth = null!;
     private GpuShader quad = null!;
@@ -68,11 +69,12 @@ public sealed class ScenePass : IRenderPass
     {
         for (var i = 0; i < litPrograms.Length; i++)
         {
-            bool shadowed = (i & 1) != 0, dissolving = (i & 2) != 0;
+            bool shadowed = (i & 1) != 0, dissolving = (i & 2) != 0, perVertex = (i & 4) != 0;
             string vertex = Shaders.LitVertex, fragment = Shaders.LitFragment;
             if (!shadowed) (vertex, fragment) = (Shaders.WithoutShadowMap(vertex), Shaders.WithoutShadowMap(fragment));
             if (dissolving) (vertex, fragment) = (Shaders.Dissolving(vertex), Shaders.Dissolving(fragment));
-            litPrograms[i] = new GpuShader($"lit{(shadowed ? " shadowed" : "")}{(dissolving ? " dissolving" : "")}", vertex, fragment);
+            if (perVertex) (vertex, fragment) = (Shaders.PointLightsPerVertex(vertex), Shaders.PointLightsPerVertex(fragment));
+            litPrograms[i] = new GpuShader($"lit{(shadowed ? " shadowed" : "")}{(dissolving ? " dissolving" : "")}{(perVertex ? " vertex-lit points" : "")}", vertex, fragment);
         }
         depth = new GpuShader("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         quad = new GpuShader("quad", Shaders.QuadVertex, Shaders.QuadFragment);
@@ -140,8 +142,13 @@ public sealed class ScenePass : IRenderPass
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(Gl.CullFront);
         Rlgl.DisableColorBlend();
+        pointLightsPerVertex = profile.LowDetail;
         SetupLit(world, settings, sun, viewProj, cameraPos, map);
+        // Surfaces lying in one plane (pools and blasts over each other) keep the first one drawn, so a
+        // software renderer shades each such pixel once and rejects the rest before shading them.
+        GlNative.SetDepthStrictlyNearer(profile.LowDetail);
         foreach (var b in opaque) DrawLitBatch(b);
+        GlNative.SetDepthStrictlyNearer(false);
 
         Rlgl.EnableColorBlend();
         BuildQuads(world, camera, shadows);
@@ -298,7 +305,7 @@ public sealed class ScenePass : IRenderPass
 
     private void UseLit(InstanceBatch b)
     {
-        var wanted = litPrograms[(shadowMapOn ? 1 : 0) | (b.Dissolving ? 2 : 0)];
+        var wanted = litPrograms[(shadowMapOn ? 1 : 0) | (b.Dissolving ? 2 : 0) | (pointLightsPerVertex ? 4 : 0)];
         if (ReferenceEquals(wanted, current)) return;
         wanted.Use();
         current = wanted;
