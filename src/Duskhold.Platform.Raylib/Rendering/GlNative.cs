@@ -3,22 +3,19 @@ using System.Runtime.InteropServices;
 namespace Duskhold.Platform.Raylib.Rendering;
 
 /// <summary>
-/// The OpenGL calls rlgl does not pass on: the renderer's name (to tell a software renderer),
-/// switching multisampling and the depth comparison. All exist since OpenGL 1.1, so the system GL library exports them;
+/// The two OpenGL calls rlgl does not pass on: the renderer's name (to tell a software renderer)
+/// and switching multisampling. Both exist since OpenGL 1.1, so the system GL library exports them;
 /// where it cannot be loaded the renderer is unknown and multisampling stays as the window made it.
 /// </summary>
 internal static unsafe class GlNative
 {
     private const uint GlRenderer = 0x1F01;
     private const uint GlMultisample = 0x809D;
-    private const uint GlLess = 0x0201;
-    private const uint GlLessOrEqual = 0x0203;
 
     private static readonly nint library = Load();
     private static readonly delegate* unmanaged<uint, byte*> getString = (delegate* unmanaged<uint, byte*>)Export("glGetString");
     private static readonly delegate* unmanaged<uint, void> enable = (delegate* unmanaged<uint, void>)Export("glEnable");
     private static readonly delegate* unmanaged<uint, void> disable = (delegate* unmanaged<uint, void>)Export("glDisable");
-    private static readonly delegate* unmanaged<uint, void> depthFunc = (delegate* unmanaged<uint, void>)Export("glDepthFunc");
 
     /// <summary>The GL renderer's name ("llvmpipe (LLVM 15.0.6, 256 bits)"), or "" when it cannot be asked.</summary>
     public static string RendererName()
@@ -41,12 +38,6 @@ internal static unsafe class GlNative
     {
         if (on && enable != null) enable(GlMultisample);
         else if (!on && disable != null) disable(GlMultisample);
-    }
-
-    /// <summary>Lets a fragment through only when strictly nearer than what is drawn; off: nearer or level (rlgl's own).</summary>
-    public static void SetDepthStrictlyNearer(bool on)
-    {
-        if (depthFunc != null) depthFunc(on ? GlLess : GlLessOrEqual);
     }
 
     private static nint Load()

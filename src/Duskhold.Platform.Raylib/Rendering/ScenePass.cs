@@ -144,11 +144,7 @@ public sealed class ScenePass : IRenderPass
         Rlgl.DisableColorBlend();
         pointLightsPerVertex = profile.LowDetail;
         SetupLit(world, settings, sun, viewProj, cameraPos, map);
-        // Surfaces lying in one plane (pools and blasts over each other) keep the first one drawn, so a
-        // software renderer shades each such pixel once and rejects the rest before shading them.
-        GlNative.SetDepthStrictlyNearer(profile.LowDetail);
         foreach (var b in opaque) DrawLitBatch(b);
-        GlNative.SetDepthStrictlyNearer(false);
 
         Rlgl.EnableColorBlend();
         BuildQuads(world, camera, shadows);
