@@ -247,10 +247,10 @@ public sealed class ScenePass : IRenderPass
             b.Upload();
             (b.Key.Blend == BlendMode.Opaque ? opaque : transparent).Add(b);
         }
-        transparent.Sort(FarthestFirst.Instance);
+        transparent.Sort(FarthestFirst);
         // Small things stand on big ones (props on the ground): drawn first, they let the depth test
         // skip the ground's hidden pixels, which a software renderer would otherwise shade in vain.
-        opaque.Sort(SmallestFirst.Instance);
+        opaque.Sort(SmallestFirst);
     }
 
     private void DrawShadowMap(ShadowMap map, Vector3 sunDirection, Vector3 focus, float halfSize)
@@ -579,15 +579,7 @@ public sealed class ScenePass : IRenderPass
 
     private readonly record struct SunLight(Vector3 Direction, Color Color, float Intensity);
 
-    private sealed class SmallestFirst : IComparer<InstanceBatch>
-    {
-        public static readonly SmallestFirst Instance = new();
-        public int Compare(InstanceBatch? a, InstanceBatch? b) => a!.Mesh!.Radius.CompareTo(b!.Mesh!.Radius);
-    }
-
-    private sealed class FarthestFirst : IComparer<InstanceBatch>
-    {
-        public static readonly FarthestFirst Instance = new();
-        public int Compare(InstanceBatch? a, InstanceBatch? b) => b!.SortDistance.CompareTo(a!.SortDistance);
-    }
+    // Sorting through a comparer makes a new delegate on every call; these are made once.
+    private static readonly Comparison<InstanceBatch> SmallestFirst = static (a, b) => a.Mesh!.Radius.CompareTo(b.Mesh!.Radius);
+    private static readonly Comparison<InstanceBatch> FarthestFirst = static (a, b) => b.SortDistance.CompareTo(a.SortDistance);
 }
