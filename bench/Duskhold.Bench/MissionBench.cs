@@ -49,22 +49,45 @@ internal static partial class Benchmarks
     }
 
     /// <summary>
+    /// The low tier's window frame alone (needs a display), for working on the drawing.
+    /// Options: frames (600), then a PNG path for a picture of the frame after the measured ones.
+    /// </summary>
+    [Benchmark("mission-low")]
+    private static int MissionLowTierOnly(string[] args)
+    {
+        GameContent.Register();
+        if (RaylibBackend.DisplayAvailable(out var reason))
+            return MissionLowTier(args.Length > 0 && int.TryParse(args[0], out var f) ? f : 600, args.Length > 1 ? args[1] : null);
+        Console.WriteLine($"mission low tier: skipped ({reason})");
+        return 1;
+    }
+
+    /// <summary>
     /// The whole window frame (logic, scene and interface passes, the swap) at the low tier. Each frame
     /// is stepped as one 60th of a second, as at the frame rate aimed for, so a slow frame does not make
     /// the next run more fixed steps and the figure is the cost of one frame of a game running at 60.
     /// </summary>
-    private static int MissionLowTier(int frames)
+    private static int MissionLowTier(int frames, string? picture = null)
     {
         RaylibBackend.RegisterPass(() => new ScenePass());
         RaylibBackend.RegisterPass(() => new Duskhold.Platform.Raylib.UI.InterfacePass());
         var engine = new Engine { TargetFrameRate = 0 };
-        var backend = new RaylibBackend { Msaa = QualityProfile.Of(QualityTier.Low).Msaa, FixedFrameTime = 1.0 / 60 };
+        var backend = new RaylibBackend { Msaa = QualityProfile.Of(QualityTier.Low).Msaa, FixedFrameTime = 1.0 / 60, Screenshot = picture is null ? null : (picture, MissionStepsBefore + frames + 1) };
         using var host = new GameHost(backend, engine);
         RenderWorld.For(engine).Quality = QualityTier.Low;
         Raylib.SetTargetFPS(0);
         var cost = MeasureMission(() => host.Step(), engine, 500, frames, "low-tier window", print: true);
+        var heaviest = new Dictionary<string, (int Instances, int Vertices)>();
+        ScenePass.NextFrameBatches = b =>
+        {
+            var known = heaviest.GetValueOrDefault(b.Mesh);
+            heaviest[b.Mesh] = (known.Instances + b.Instances, known.Vertices + b.Vertices);
+        };
+        host.Step();
         var stats = ScenePass.LastFrame;
-        Console.WriteLine($"mission low tier {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} renderer=\"{backend.RendererName}\" 500 zombies: median={cost.Median:0.00} ms p95={cost.P95:0.00} ms (target <= 16.7); draw calls={stats.DrawCalls} instances={stats.Instances}");
+        Console.WriteLine($"mission low tier {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} renderer=\"{backend.RendererName}\" 500 zombies: median={cost.Median:0.00} ms p95={cost.P95:0.00} ms (target <= 16.7); draw calls={stats.DrawCalls} instances={stats.Instances} mesh vertices={stats.MeshVertices} quad vertices={stats.QuadVertices}");
+        Console.WriteLine("mission low tier heaviest meshes (instances/vertices): " + string.Join(", ",
+            heaviest.OrderByDescending(static m => m.Value.Vertices).Take(16).Select(static m => $"{m.Key}={m.Value.Instances}/{m.Value.Vertices}")));
         return 0;
     }
 
@@ -82,6 +105,11 @@ internal static partial class Benchmarks
         host.SetActive(true);
         return pool;
     }
+
+    /// <summary>Frames a mission run steps before its measured ones: the scene's first, the kit's, and half a minute of night.</summary>
+    private const int MissionStepsBefore = 2 + MissionNightFill;
+
+    private const int MissionNightFill = 60 * 30;
 
     private readonly record struct MissionCost(double Median, double P95);
 
@@ -140,7 +168,7 @@ internal static partial class Benchmarks
                     else pickup.TakeBy(hero.Transform);
                 }
         }
-        for (var i = 0; i < 60 * 30; i++)
+        for (var i = 0; i < MissionNightFill; i++)
         {
             step();
             TopUp();

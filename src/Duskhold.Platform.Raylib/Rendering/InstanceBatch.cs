@@ -67,6 +67,9 @@ internal sealed unsafe class InstanceBatch : IDisposable
 
     public Span<InstanceData> Instances => instances.AsSpan(0, Count);
 
+    /// <summary>Vertices one pass over this batch hands to the GPU: the sub-mesh's times the instances.</summary>
+    public int Vertices => Mesh is null || Mesh.Ranges.Length == 0 ? 0 : Mesh.Ranges[Math.Min(Key.SubMesh, Mesh.Ranges.Length - 1)].Count * Count;
+
     public void Clear()
     {
         Count = 0;

@@ -11,7 +11,10 @@ using RlBlend = Raylib_cs.BlendMode;
 namespace Duskhold.Platform.Raylib.Rendering;
 
 /// <summary>What the scene pass did in its last frame.</summary>
-public readonly record struct FrameStats(int DrawCalls, int MeshBatches, int Instances, int CulledInstances, int QuadVertices);
+public readonly record struct FrameStats(int DrawCalls, int MeshBatches, int Instances, int CulledInstances, int QuadVertices, int MeshVertices);
+
+/// <summary>One mesh batch of a frame as the benchmark lists it: the mesh, its instances and the vertices they make.</summary>
+public readonly record struct BatchFigures(string Mesh, int Instances, int Vertices);
 
 /// <summary>
 /// Draws the 3D scene of the main camera: the sun's shadow map, the opaque surfaces of renderers
@@ -36,9 +39,10 @@ public sealed class ScenePass : IRenderPass
     private readonly Vector4[] pointColors = new Vector4[Shaders.MaxPointLights];
     private readonly float[] pointScores = new float[Shaders.MaxPointLights];
     private readonly Texture softDot = Texture.SoftCircle(64);
-    // The lit programs: [with a sun shadow map or not, with the dissolve code or not].
-    private readonly GpuShader[] litPrograms = new GpuShader[4];
+    // The lit programs: [with a sun shadow map or not, with the dissolve code or not, point lights per vertex or per pixel].
+    private readonly GpuShader[] litPrograms = new GpuShader[8];
     private bool shadowMapOn;
+    private bool pointLightsPerVertex;
     private GpuShader? current;
     private GpuShader depth = null!;
     private GpuShader quad = null!;
@@ -58,15 +62,19 @@ public sealed class ScenePass : IRenderPass
     /// <summary>Figures of the most recent frame, for the benchmark.</summary>
     public static FrameStats LastFrame { get; private set; }
 
+    /// <summary>When set, told every mesh batch of the next frame drawn, then cleared (the benchmark's breakdown).</summary>
+    public static Action<BatchFigures>? NextFrameBatches { get; set; }
+
     public void Initialize(Engine engine)
     {
         for (var i = 0; i < litPrograms.Length; i++)
         {
-            bool shadowed = (i & 1) != 0, dissolving = (i & 2) != 0;
+            bool shadowed = (i & 1) != 0, dissolving = (i & 2) != 0, perVertex = (i & 4) != 0;
             string vertex = Shaders.LitVertex, fragment = Shaders.LitFragment;
             if (!shadowed) (vertex, fragment) = (Shaders.WithoutShadowMap(vertex), Shaders.WithoutShadowMap(fragment));
             if (dissolving) (vertex, fragment) = (Shaders.Dissolving(vertex), Shaders.Dissolving(fragment));
-            litPrograms[i] = new GpuShader($"lit{(shadowed ? " shadowed" : "")}{(dissolving ? " dissolving" : "")}", vertex, fragment);
+            if (perVertex) (vertex, fragment) = (Shaders.PointLightsPerVertex(vertex), Shaders.PointLightsPerVertex(fragment));
+            litPrograms[i] = new GpuShader($"lit{(shadowed ? " shadowed" : "")}{(dissolving ? " dissolving" : "")}{(perVertex ? " vertex-lit points" : "")}", vertex, fragment);
         }
         depth = new GpuShader("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         quad = new GpuShader("quad", Shaders.QuadVertex, Shaders.QuadFragment);
@@ -134,6 +142,7 @@ public sealed class ScenePass : IRenderPass
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(Gl.CullFront);
         Rlgl.DisableColorBlend();
+        pointLightsPerVertex = profile.LowDetail;
         SetupLit(world, settings, sun, viewProj, cameraPos, map);
         foreach (var b in opaque) DrawLitBatch(b);
 
@@ -164,8 +173,23 @@ public sealed class ScenePass : IRenderPass
         RestoreRaylibState();
         var quadVertices = 0;
         for (var i = 0; i < quads.GroupCount; i++) quadVertices += quads[i].Count;
-        LastFrame = new FrameStats(drawCalls, opaque.Count + transparent.Count, instanceCount, culled, quadVertices);
+        LastFrame = new FrameStats(drawCalls, opaque.Count + transparent.Count, instanceCount, culled, quadVertices, MeshVertices());
         SweepUnusedBatches();
+    }
+
+    /// <summary>Vertices of the lit pass's batches (and, for a listener, each batch's figures).</summary>
+    private int MeshVertices()
+    {
+        var listener = NextFrameBatches;
+        NextFrameBatches = null;
+        var total = 0;
+        foreach (var list in (ReadOnlySpan<List<InstanceBatch>>)[opaque, transparent])
+            foreach (var b in list)
+            {
+                total += b.Vertices;
+                listener?.Invoke(new BatchFigures(b.Mesh?.Source.Name ?? "?", b.Count, b.Vertices));
+            }
+        return total;
     }
 
     // ---- meshes ------------------------------------------------------------------------
@@ -223,10 +247,10 @@ public sealed class ScenePass : IRenderPass
             b.Upload();
             (b.Key.Blend == BlendMode.Opaque ? opaque : transparent).Add(b);
         }
-        transparent.Sort(FarthestFirst.Instance);
+        transparent.Sort(FarthestFirst);
         // Small things stand on big ones (props on the ground): drawn first, they let the depth test
         // skip the ground's hidden pixels, which a software renderer would otherwise shade in vain.
-        opaque.Sort(SmallestFirst.Instance);
+        opaque.Sort(SmallestFirst);
     }
 
     private void DrawShadowMap(ShadowMap map, Vector3 sunDirection, Vector3 focus, float halfSize)
@@ -277,7 +301,7 @@ public sealed class ScenePass : IRenderPass
 
     private void UseLit(InstanceBatch b)
     {
-        var wanted = litPrograms[(shadowMapOn ? 1 : 0) | (b.Dissolving ? 2 : 0)];
+        var wanted = litPrograms[(shadowMapOn ? 1 : 0) | (b.Dissolving ? 2 : 0) | (pointLightsPerVertex ? 4 : 0)];
         if (ReferenceEquals(wanted, current)) return;
         wanted.Use();
         current = wanted;
@@ -555,15 +579,7 @@ public sealed class ScenePass : IRenderPass
 
     private readonly record struct SunLight(Vector3 Direction, Color Color, float Intensity);
 
-    private sealed class SmallestFirst : IComparer<InstanceBatch>
-    {
-        public static readonly SmallestFirst Instance = new();
-        public int Compare(InstanceBatch? a, InstanceBatch? b) => a!.Mesh!.Radius.CompareTo(b!.Mesh!.Radius);
-    }
-
-    private sealed class FarthestFirst : IComparer<InstanceBatch>
-    {
-        public static readonly FarthestFirst Instance = new();
-        public int Compare(InstanceBatch? a, InstanceBatch? b) => b!.SortDistance.CompareTo(a!.SortDistance);
-    }
+    // Sorting through a comparer makes a new delegate on every call; these are made once.
+    private static readonly Comparison<InstanceBatch> SmallestFirst = static (a, b) => a.Mesh!.Radius.CompareTo(b.Mesh!.Radius);
+    private static readonly Comparison<InstanceBatch> FarthestFirst = static (a, b) => b.SortDistance.CompareTo(a.SortDistance);
 }

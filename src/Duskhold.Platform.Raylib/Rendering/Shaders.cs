@@ -22,9 +22,31 @@ internal static class Shaders
     /// </summary>
     public static string WithoutShadowMap(string source) => Define(source, "NO_SHADOW_MAP");
 
+    /// <summary>
+    /// The lit program that works out the point lights per vertex and hands the sum to each pixel: a
+    /// software renderer pays for the lights' loop on every pixel of the scene, while the cheapest
+    /// tier's small picture loses little by a light spread over a triangle.
+    /// </summary>
+    public static string PointLightsPerVertex(string source) => Define(source, "POINT_LIGHTS_PER_VERTEX");
+
     private static string Define(string source, string name) => source.Replace("#version 330\n", $"#version 330\n#define {name}\n", StringComparison.Ordinal);
 
-    public const string LitVertex = """
+    /// <summary>What point light <c>i</c> adds at a place with a normal; a light wraps a little round to the far side.</summary>
+    private const string PointLightCode = """
+        vec3 pointLight(int i, vec3 at, vec3 n) {
+            vec3 l = uPointPosRange[i].xyz - at;
+            float dist = length(l);
+            float fall = clamp(1.0 - dist / uPointPosRange[i].w, 0.0, 1.0);
+            float wrap = clamp(dot(n, l / max(dist, 0.0001)) * 0.75 + 0.25, 0.0, 1.0);
+            return uPointColor[i].rgb * fall * fall * wrap;
+        }
+        """;
+
+    public static string LitVertex => LitVertexSource.Replace("POINT_LIGHT_CODE", PointLightCode, StringComparison.Ordinal);
+
+    public static string LitFragment => LitFragmentSource.Replace("POINT_LIGHT_CODE", PointLightCode, StringComparison.Ordinal);
+
+    private const string LitVertexSource = """
         #version 330
         layout(location = 0) in vec3 aPosition;
         layout(location = 1) in vec3 aNormal;
@@ -35,6 +57,12 @@ internal static class Shaders
         layout(location = 9) in vec4 iEmission;
         uniform mat4 uViewProj;
         uniform mat4 uShadowViewProj;
+        #ifdef POINT_LIGHTS_PER_VERTEX
+        uniform int uPointCount;
+        uniform vec4 uPointPosRange[8];
+        uniform vec4 uPointColor[8];
+        out vec3 vPointLight;
+        #endif
         out vec3 vWorld;
         out vec3 vNormal;
         out vec2 vUv;
@@ -45,6 +73,9 @@ internal static class Shaders
         #endif
         #ifdef DISSOLVE
         out vec3 vLocal;
+        #endif
+        #ifdef POINT_LIGHTS_PER_VERTEX
+        POINT_LIGHT_CODE
         #endif
         void main() {
             vec4 world = iModel * vec4(aPosition, 1.0);
@@ -59,11 +90,15 @@ internal static class Shaders
         #ifdef DISSOLVE
             vLocal = aPosition;
         #endif
+        #ifdef POINT_LIGHTS_PER_VERTEX
+            vPointLight = vec3(0.0);
+            for (int i = 0; i < uPointCount; i++) vPointLight += pointLight(i, vWorld, vNormal);
+        #endif
             gl_Position = uViewProj * world;
         }
         """;
 
-    public const string LitFragment = """
+    private const string LitFragmentSource = """
         #version 330
         in vec3 vWorld;
         in vec3 vNormal;
@@ -76,6 +111,14 @@ internal static class Shaders
         #ifdef DISSOLVE
         in vec3 vLocal;
         #endif
+        #ifdef POINT_LIGHTS_PER_VERTEX
+        in vec3 vPointLight;
+        #else
+        uniform int uPointCount;
+        uniform vec4 uPointPosRange[8];
+        uniform vec4 uPointColor[8];
+        POINT_LIGHT_CODE
+        #endif
         uniform sampler2D uTexture;
         uniform sampler2D uShadowMap;
         uniform float uShadowOn;
@@ -87,9 +130,6 @@ internal static class Shaders
         uniform vec3 uCameraPos;
         uniform vec3 uFogColor;
         uniform vec3 uFog;
-        uniform int uPointCount;
-        uniform vec4 uPointPosRange[8];
-        uniform vec4 uPointColor[8];
         uniform float uUnlit;
         uniform float uTextured;
         uniform float uGlowOnly;
@@ -162,13 +202,11 @@ internal static class Shaders
             float ndl = max(dot(n, toSun), 0.0);
             vec3 light = mix(uGroundAmbient, uSkyAmbient, n.y * 0.5 + 0.5);
             light += uSunColor * ndl * sunShadow(ndl);
-            for (int i = 0; i < uPointCount; i++) {
-                vec3 l = uPointPosRange[i].xyz - vWorld;
-                float dist = length(l);
-                float fall = clamp(1.0 - dist / uPointPosRange[i].w, 0.0, 1.0);
-                float wrap = clamp(dot(n, l / max(dist, 0.0001)) * 0.75 + 0.25, 0.0, 1.0);
-                light += uPointColor[i].rgb * fall * fall * wrap;
-            }
+        #ifdef POINT_LIGHTS_PER_VERTEX
+            light += vPointLight;
+        #else
+            for (int i = 0; i < uPointCount; i++) light += pointLight(i, vWorld, n);
+        #endif
             vec3 color = base.rgb * light + glow;
             vec3 view = uCameraPos - vWorld;
             float fog = clamp((length(view) - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;

@@ -72,7 +72,7 @@ internal static class WeaponKinds
         mortar.Targetfinder = finder;
         mortar.MuzzleEffect = Flash("MortarFlash", Palette.Fire, 0.25f);
         mortar.fireSound = "weapon:mortar";
-        mortar.ProjectileTemplate = ProjectileTemplate(name + "Shell", WeaponModels.Ball("MortarShell", 0.16f, Palette.IronDark), Palette.IronDark, 0.2f, straight: false);
+        mortar.ProjectileTemplate = ProjectileTemplate(name + "Shell", WeaponModels.Shot("MortarShell", new Vector3(0.16f), Palette.IronDark), Palette.IronDark, 0.2f, straight: false);
         mortar.ExplosionTemplate = ProjectileTemplate(name + "Blast", WeaponModels.Disc("MortarBlast", 1f, Palette.FireHot, Palette.Fire), Palette.Fire, 1.6f, straight: false);
         return new(root, mortar, mortar.ExplosionTemplate.GetComponent<GenericProjectile>(), finder);
     }
@@ -91,7 +91,7 @@ internal static class WeaponKinds
         flame.Targetfinder = finder;
         flame.MuzzleObject = WeaponModels.Point(tank.Transform, "FlameMuzzle", new Vector3(0f, -0.2f, 1.5f));
         flame.fireSound = "weapon:flame";
-        var fireMesh = WeaponModels.Ball("Flame", new Vector3(0.7f, 0.35f, 1.2f), Palette.Fire, 2, 0.18f, 3);
+        var fireMesh = WeaponModels.Shot("Flame", new Vector3(0.7f, 0.35f, 1.2f), Palette.Fire, 2, 0.18f, 3);
         flame.ProjectileTemplate = ProjectileTemplate(name + "Fire", fireMesh, Palette.Fire, 1.1f, straight: false);
         return new(root, flame, flame.ProjectileTemplate.GetComponent<GenericProjectile>(), finder);
     }
@@ -107,7 +107,7 @@ internal static class WeaponKinds
             b.Ball(new Vector3(0f, 0.1f, 0f), new Vector3(0.1f), 1, Palette.GemPurple);
         }), WeaponModels.Solid("DronePaint", Palette.StoneLight), Vector3.Zero);
         disc.AddComponent<Spinner>().DegreesPerSecond = 200f;
-        var bladeMesh = WeaponModels.Mesh("RingBlade", b => b.Ball(Vector3.Zero, new Vector3(0.2f, 0.07f, 0.42f), 1, Palette.StoneLight));
+        var bladeMesh = WeaponModels.Shot("RingBlade", new Vector3(0.2f, 0.07f, 0.42f), Palette.StoneLight, detail: 1);
         var blade = ProjectileTemplate(name + "Blade", bladeMesh, Palette.GemPurple, 0.3f);
         blade.AddComponent<TimedDestroy>().Delay = 1.4f;
         drone.ProjectileTemplate = blade;
@@ -123,7 +123,7 @@ internal static class WeaponKinds
         var core = WeaponModels.Part(root.Transform, "OrbitCore", WeaponModels.Ball("OrbitCore", 0.12f, Palette.GemBlue), WeaponModels.Glow("OrbitCoreGlow", Palette.GemBlue, 1.2f), new Vector3(0f, 1.9f, 0f), shadows: false);
         core.SetActive(false);
         orbital.EnableOnActive.Add(core);
-        orbital.ProjectileTemplate = ProjectileTemplate(name + "Ball", WeaponModels.Ball("OrbitBall", 0.32f, Palette.GemBlue, 2), Palette.GemBlue, 0.4f, straight: false, team: Teams.Hero);
+        orbital.ProjectileTemplate = ProjectileTemplate(name + "Ball", WeaponModels.Shot("OrbitBall", new Vector3(0.32f), Palette.GemBlue), Palette.GemBlue, 0.4f, straight: false, team: Teams.Hero);
         return new(root, orbital, orbital.ProjectileTemplate.GetComponent<GenericProjectile>(), finder);
     }
 
@@ -204,7 +204,7 @@ internal static class WeaponKinds
         shooter.MuzzleObject = WeaponModels.Point(muzzleParent.Transform, "Muzzle", muzzle);
         shooter.MuzzleEffect = Flash(shooter.GameObject.Name + "Flash", shot, 0.12f);
         shooter.shotSound = sound;
-        var bullet = ProjectileTemplate(shooter.GameObject.Name + "Bullet", WeaponModels.Box(shooter.GameObject.Name + "BulletMesh", new Vector3(0.08f, 0.08f, 0.34f), shot), shot, 0.25f);
+        var bullet = ProjectileTemplate(shooter.GameObject.Name + "Bullet", WeaponModels.Slug(shooter.GameObject.Name + "BulletMesh", new Vector3(0.08f, 0.08f, 0.34f), shot), shot, 0.25f);
         bullet.AddComponent<TimedDestroy>().Delay = 1.6f;
         shooter.ProjectileTemplate = bullet;
     }

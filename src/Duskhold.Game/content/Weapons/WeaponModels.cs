@@ -59,10 +59,7 @@ internal static class WeaponModels
     public static Mesh Ball(string name, float radius, Color color, int detail = 2, float jitter = 0f)
         => Ball(name, new Vector3(radius), color, detail, jitter, seed: 1);
 
-    /// <summary>
-    /// A faceted ball. From detail 2 up it carries a coarser one for the cheapest tier: shots fly in
-    /// hundreds, and a software renderer pays for each of their vertices.
-    /// </summary>
+    /// <summary>A faceted ball; from detail 2 up it carries one a step coarser for the cheapest tier.</summary>
     public static Mesh Ball(string name, Vector3 radii, Color color, int detail, float jitter, int seed)
     {
         var mesh = Mesh(name, b => b.Ball(Vector3.Zero, radii, detail, color, jitter, seed));
@@ -70,12 +67,41 @@ internal static class WeaponModels
         return mesh;
     }
 
+    /// <summary>
+    /// A faceted ball for shots, which fly in hundreds: the cheapest tier draws a bare octahedron of the
+    /// same reach instead, as a software renderer pays for each vertex and at that tier's picture size a
+    /// shot is a few pixels across.
+    /// </summary>
+    public static Mesh Shot(string name, Vector3 radii, Color color, int detail = 2, float jitter = 0f, int seed = 1)
+    {
+        var mesh = Mesh(name, b => b.Ball(Vector3.Zero, radii, detail, color, jitter, seed));
+        mesh.LowDetail ??= Mesh(name + ".Low", b => b.Ball(Vector3.Zero, radii, 0, color, jitter, seed));
+        return mesh;
+    }
+
     public static Mesh Box(string name, Vector3 size, Color color) => Mesh(name, b => b.Box(Vector3.Zero, size, color));
 
-    /// <summary>A flat disc lying on the ground, for areas and blasts.</summary>
-    public static Mesh Disc(string name, float radius, Color centre, Color rim) => Mesh(name, b =>
+    /// <summary>A shot's slug: a box, with a diamond of the same length and width for the cheapest tier (a third fewer vertices).</summary>
+    public static Mesh Slug(string name, Vector3 size, Color color)
     {
-        const int segments = 20;
+        var mesh = Box(name, size, color);
+        mesh.LowDetail ??= Mesh(name + ".Low", b => b.Ball(Vector3.Zero, size * 0.5f, 0, color));
+        return mesh;
+    }
+
+    /// <summary>
+    /// A flat disc lying on the ground, for areas and blasts; the cheapest tier draws one of a few
+    /// segments, as hundreds of them can lie about at once.
+    /// </summary>
+    public static Mesh Disc(string name, float radius, Color centre, Color rim)
+    {
+        var mesh = Mesh(name, b => Disc(b, radius, centre, rim, segments: 20));
+        mesh.LowDetail ??= Mesh(name + ".Low", b => Disc(b, radius, centre, rim, segments: 8));
+        return mesh;
+    }
+
+    private static void Disc(MeshBuilder b, float radius, Color centre, Color rim, int segments)
+    {
         for (var i = 0; i < segments; i++)
         {
             var a0 = MathF.Tau * i / segments;
@@ -83,7 +109,7 @@ internal static class WeaponModels
             b.FlatTriangle(new Vector3(0f, 0.04f, 0f), new Vector3(MathF.Cos(a1) * radius, 0.04f, MathF.Sin(a1) * radius),
                 new Vector3(MathF.Cos(a0) * radius, 0.04f, MathF.Sin(a0) * radius), i % 2 == 0 ? centre : rim);
         }
-    });
+    }
 
     private static T Cached<T>(Dictionary<string, T> cache, string name, Func<T> make)
     {
