@@ -111,7 +111,7 @@ public sealed class LevelManager : Behaviour
 
     protected override void Update()
     {
-        if (Lobby.KeyBindings.Pressed(Lobby.GameAction.Tower))
+        if (Lobby.KeyBindings.Pressed(Lobby.GameAction.Tower) || Engine.Require().Input.WasPadPressed(PadButton.North))
         {
             if (PlayerTowerState) ExitTower();
             else EnterTower();

@@ -264,10 +264,15 @@ public sealed class PauseAndSettingsTests : IDisposable
         lobby.Press(Key.Enter);
         Assert.Equal(Key.Escape, KeyBindings.Get(GameAction.Pause));
 
+        // P switches the hero's mode, so it is taken too.
         lobby.Click("PauseKeyButton");
         lobby.Press(Key.P);
-        Assert.Equal((Key.P, "Pause: P"), (KeyBindings.Get(GameAction.Pause), lobby.Flow.Find("PauseKeyButton").GetComponentInChildren<Text>()!.text));
-        Assert.Equal("P", new PreferenceStore(lobby.World.DataFolder).GetString(KeyBindings.PrefKey(GameAction.Pause)));
+        Assert.Equal("P already does Mode.", lobby.Text("BindingMessage"));
+
+        lobby.Click("PauseKeyButton");
+        lobby.Press(Key.O);
+        Assert.Equal((Key.O, "Pause: O"), (KeyBindings.Get(GameAction.Pause), lobby.Flow.Find("PauseKeyButton").GetComponentInChildren<Text>()!.text));
+        Assert.Equal("O", new PreferenceStore(lobby.World.DataFolder).GetString(KeyBindings.PrefKey(GameAction.Pause)));
 
         // The settings window is still open: waiting for a key had Escape to itself.
         var settings = lobby.Manager.GetModal<UI_SettingsCanvas>();
@@ -275,8 +280,30 @@ public sealed class PauseAndSettingsTests : IDisposable
         lobby.Press(Key.Escape);
         Assert.False(settings.GameObject.ActiveSelf);
         var pause = EnterLevel();
-        lobby.Press(Key.P);
+        lobby.Press(Key.O);
         Assert.True(pause.IsOpen);
+    }
+
+    [Fact]
+    public void A_gamepad_reaches_the_tower_and_the_fighting_mode_as_the_keys_do()
+    {
+        EnterLevel();
+        var level = LevelManager.Instance!;
+        var hero = level.player!;
+        void Tap(PadButton button)
+        {
+            lobby.World.Input(s => s.SetPadButton(button, true));
+            lobby.World.Step();
+            lobby.World.Input(s => s.SetPadButton(button, false));
+            lobby.World.Step();
+        }
+
+        Tap(PadButton.West);
+        Assert.Same(hero.warrior, hero.current_mode);
+        Tap(PadButton.North);
+        Assert.True(level.PlayerTowerState);
+        Tap(PadButton.North);
+        Assert.False(level.PlayerTowerState);
     }
 
     [Fact]

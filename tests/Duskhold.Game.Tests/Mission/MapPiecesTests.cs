@@ -112,6 +112,57 @@ public sealed class MapPiecesTests : IDisposable
         Assert.False(EngineObject.Alive(barrel.physics));
     }
 
+    /// <summary>The catapult key, or the gamepad's right shoulder, held or let go.</summary>
+    private void HoldCatapultControl(bool pad, bool down)
+    {
+        if (pad) world.Input(s => s.SetPadButton(PadButton.RightShoulder, down));
+        else world.Input(s => s.SetKey(Key.E, down));
+        world.Step();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Beside_the_catapult_the_held_key_or_shoulder_aims_it_with_the_walking_axes_while_the_hero_stands_and_letting_go_throws(bool pad)
+    {
+        Load();
+        var catapult = GameObject.FindObjectOfType<Catapult>()!;
+        var forward = Vector3.Normalize(catapult.Transform.Forward with { Y = 0f });
+
+        // Out of reach the control does nothing, and says nothing.
+        hero.Transform.Position = catapult.Transform.Position - forward * (CatapultKeyAim.Reach + 3f);
+        world.Step();
+        HoldCatapultControl(pad, down: true);
+        Assert.False(catapult.Grabbed);
+        Assert.Null(hero.ReadyCatapult);
+        HoldCatapultControl(pad, down: false);
+
+        var stand = catapult.Transform.Position - forward * 2.5f + Vector3.Cross(forward, Vector3.UnitY) * 1.5f;
+        hero.Transform.Position = stand;
+        world.StepSeconds(2);
+        Assert.Same(catapult, hero.ReadyCatapult);
+        HoldCatapultControl(pad, down: true);
+        Assert.True(catapult.Grabbed);
+        var first = catapult.Crosshair!.Transform.Position;
+        Assert.True(Vector3.Dot(first - catapult.StartGlobalPos, forward) > 0f, "a fresh hold shows the marker in front");
+
+        // A second of "up" on the keys or the stick sends the marker up the screen, never behind the catapult.
+        if (pad) world.Input(s => s.PadLeftStick = new Vector2(0f, 1f));
+        else world.Input(s => s.SetKey(Key.W, true));
+        world.StepSeconds(1);
+        var screenUp = Vector3.Normalize(Camera.Main!.Transform.Forward with { Y = 0f });
+        var mark = catapult.Crosshair.Transform.Position;
+        Assert.True(Vector3.Dot(mark - first, screenUp) > 2f, $"the marker went from {first} to {mark}");
+        Assert.True(Vector3.Dot(mark - catapult.StartGlobalPos, forward) > 0f);
+        Assert.True(Vector3.Distance(hero.Transform.Position with { Y = 0f }, stand with { Y = 0f }) < 0.05f, $"the hero walked to {hero.Transform.Position}");
+
+        HoldCatapultControl(pad, down: false);
+        Assert.True(catapult.Shot);
+        Assert.False(hero.AxesBorrowed);
+        world.StepSeconds(0.5);
+        Assert.True(Vector3.Distance(hero.Transform.Position with { Y = 0f }, stand with { Y = 0f }) > 0.5f, "with the catapult let go, the held direction walks the hero again");
+    }
+
     [Fact]
     public void A_coin_on_the_map_adds_its_gold_to_the_run_once()
     {

@@ -65,6 +65,10 @@ internal static class MapCatapult
         catapult.ExplosionProjectile = Blast();
         FlickTable(root.Transform, ball.Transform.Position.Y);
 
+        var keys = root.AddComponent<CatapultKeyAim>();
+        keys.Cat = catapult;
+        keys.Hero = hero;
+
         var crew = root.AddComponent<CatapultPlayer>();
         crew.Cat = catapult;
         if (hero.GetComponent<HealthController>() is { } health) health.OnDeath += crew.OnDestroyed;

@@ -346,9 +346,9 @@ public static class LobbyScene
         for (var i = 0; i < actions.Length; i++)
         {
             var action = actions[i];
-            var b = Button(panel, action + "KeyButton", new UiRect(60 + i * 300, 640, 280, 70), "", Quiet, () => settings.ClickOnRebind(action));
+            var b = Button(panel, action + "KeyButton", new UiRect(60 + i * 178, 640, 168, 70), "", Quiet, () => settings.ClickOnRebind(action));
             settings.keyTexts[i] = b.GetComponentInChildren<Text>(includeInactive: true)!;
-            settings.keyTexts[i].fontSize = 26;
+            settings.keyTexts[i].fontSize = 22;
         }
         settings.bindingMessage = Label(panel, "BindingMessage", new UiRect(60, 718, 880, 50), "", 28, TextAnchor.MiddleCenter, Accent);
         Button(panel, "CloseButton", new UiRect(300, 790, 400, 100), "Close", Go, settings.Hide);

@@ -137,7 +137,8 @@ public sealed class Catapult : WeaponBase
         LineR.SetPositions(preview);
     }
 
-    private void Release()
+    /// <summary>Lets go: the ball flies to the marker over a time that grows with the pull.</summary>
+    public void Release()
     {
         if (BallRigidbody is not null) BallRigidbody.UseGravity = true;
         _retTmr = _cooldown;

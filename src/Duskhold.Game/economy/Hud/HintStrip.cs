@@ -13,10 +13,13 @@ public sealed class HintStrip : Behaviour
 {
     public const string PrefsKey = "hints_done";
 
-    /// <summary>The hints in the order a new player meets them; each is done by the action it names.</summary>
     /// <summary>The hint that takes the hero to shelter: at night it goes before any other not yet done.</summary>
     public const int ShelterHint = 3;
 
+    /// <summary>The catapult's hint: shown only beside a ready catapult, and then before the rest.</summary>
+    public const int CatapultHint = 5;
+
+    /// <summary>The hints in the order a new player meets them; each is done by the action it names.</summary>
     public static readonly (string Text, Func<bool> Done)[] Hints =
     [
         ("Move with WASD or the arrow keys, drag anywhere on the screen, or use a gamepad stick",
@@ -29,6 +32,8 @@ public sealed class HintStrip : Behaviour
             static () => LevelManager.Instance is { PlayerTowerState: true }),
         ("Press P to switch to the fighting mode, and P again to gather",
             static () => LevelManager.Instance?.player is { } p && p.current_mode is not null && p.current_mode == p.warrior),
+        ("Drag the catapult's ball back and let go to throw, or hold E (right shoulder on a gamepad) and steer",
+            static () => LevelManager.Instance?.player?.ReadyCatapult is { Grabbed: true }),
     ];
 
     public Text? label;
@@ -61,16 +66,18 @@ public sealed class HintStrip : Behaviour
     }
 
     /// <summary>
-    /// The first hint not done yet; but once night has fallen on a player who has never sheltered, the way
+    /// The first hint not done yet; the catapult's only beside one; but once night has fallen on a player who has never sheltered, the way
     /// into the tower comes first: out in the dark with the crowd, gathering and building can wait. By day
     /// there is nothing to shelter from, so that hint waits for the dark.
     /// </summary>
     private int Current()
     {
         var night = LevelManager.Instance is { ItsDay: false };
+        var beside = LevelManager.Instance?.player?.ReadyCatapult is not null;
         if ((done & (1 << ShelterHint)) == 0 && night) return ShelterHint;
+        if ((done & (1 << CatapultHint)) == 0 && beside) return CatapultHint;
         for (var i = 0; i < Hints.Length; i++)
-            if ((done & (1 << i)) == 0 && (i != ShelterHint || night)) return i;
+            if ((done & (1 << i)) == 0 && (i != ShelterHint || night) && i != CatapultHint) return i;
         return -1;
     }
 }

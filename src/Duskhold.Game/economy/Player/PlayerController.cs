@@ -36,6 +36,12 @@ public sealed class PlayerController : Behaviour
     public PlayerMode_Base? current_mode;
     public Transform? MainCam;
 
+    /// <summary>While set (a catapult aimed by the keys or the pad), the walking axes steer something else and the hero stands.</summary>
+    [NonSerialized] public bool AxesBorrowed;
+
+    /// <summary>The ready catapult the hero stands beside, if any.</summary>
+    [NonSerialized] public Catapult? ReadyCatapult;
+
     /// <summary>The ground's edge: steps stop there, so the hero never walks off into the void.</summary>
     public MapBoundary? mapBoundary;
 
@@ -64,15 +70,15 @@ public sealed class PlayerController : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.P))
+        if (Lobby.KeyBindings.Pressed(Lobby.GameAction.Mode) || Engine.Require().Input.WasPadPressed(PadButton.West))
         {
             if (current_mode is not null && current_mode == crafter) ActivateWarrior();
             else ActivateCrafter();
         }
         if (!Alive(MainCam)) MainCam = Camera.Main?.Transform;
 
-        var v = Input.GetAxis("Vertical");
-        var h = Input.GetAxis("Horizontal");
+        var v = AxesBorrowed ? 0f : Input.GetAxis("Vertical");
+        var h = AxesBorrowed ? 0f : Input.GetAxis("Horizontal");
         if (MathF.Sqrt(v * v + h * h) > 0f || ScriptedWalk)
         {
             targetForward = SteeringDirection(h, v);

@@ -9,6 +9,8 @@ public enum GameAction
     Pause,
     Tower,
     Lobby,
+    Mode,
+    Catapult,
 }
 
 /// <summary>
@@ -24,6 +26,8 @@ public static class KeyBindings
         [GameAction.Pause] = Key.Escape,
         [GameAction.Tower] = Key.Space,
         [GameAction.Lobby] = Key.F10,
+        [GameAction.Mode] = Key.P,
+        [GameAction.Catapult] = Key.E,
     };
 
     private static readonly HashSet<Key> Reserved =

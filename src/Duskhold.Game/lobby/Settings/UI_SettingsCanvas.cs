@@ -72,7 +72,7 @@ public sealed class UI_SettingsCanvas : ModalWindow
         for (var i = 0; i < keyTexts.Length && i < Enum.GetValues<GameAction>().Length; i++)
         {
             var action = (GameAction)i;
-            keyTexts[i].text = waitingFor == action ? $"{action}: press a key…" : $"{action}: {KeyBindings.Get(action)}";
+            keyTexts[i].text = waitingFor == action ? "Press a key…" : $"{action}: {KeyBindings.Get(action)}";
         }
     }
 
@@ -95,7 +95,8 @@ public sealed class UI_SettingsCanvas : ModalWindow
     {
         waitingFor = action;
         waitingSince = Time.FrameCount;
-        if (bindingMessage is not null) bindingMessage.text = "";
+        // The buttons are narrow: the whole request is spelt out below them.
+        if (bindingMessage is not null) bindingMessage.text = $"Press the key for {action}, or Escape to keep {KeyBindings.Get(action)}.";
         ShowValues();
     }
 
@@ -113,6 +114,7 @@ public sealed class UI_SettingsCanvas : ModalWindow
         if (input.WasReleased(Key.Escape))
         {
             waitingFor = null;
+            if (bindingMessage is not null) bindingMessage.text = "";
             ShowValues();
             return;
         }

@@ -144,12 +144,12 @@ public sealed class Autoplayer : IInputDriver
             return;
         }
         var fighting = hero.current_mode is not null && hero.current_mode == hero.warrior;
-        // Gathering by day while there is something to build; fighting by night, in the boss's ring and once all is built. P switches.
+        // Gathering by day while there is something to build; fighting by night, in the boss's ring and once all is built. The mode key switches.
         var bossFight = level.battleRing is { ActiveInHierarchy: true };
         if (fighting == (level.ItsDay && !bossFight && DayWorker.WorkLeft()))
         {
             HeroSteering.Release(input);
-            hand.Tap(Key.P);
+            hand.Tap(Lobby.KeyBindings.Get(Lobby.GameAction.Mode));
             return;
         }
         var way = pilot.Way(hero, level, () => fighting ? Vector3.Zero : day.Way(hero));

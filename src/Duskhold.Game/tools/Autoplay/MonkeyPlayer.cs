@@ -13,7 +13,7 @@ public sealed class MonkeyPlayer : IInputDriver
 {
     private static readonly Key[] Keys =
     [
-        Key.W, Key.A, Key.S, Key.D, Key.P, Key.F, Key.Space, Key.Escape, Key.Enter, Key.Tab,
+        Key.W, Key.A, Key.S, Key.D, Key.P, Key.E, Key.F, Key.Space, Key.Escape, Key.Enter, Key.Tab,
         Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Left, Key.Right, Key.Up, Key.Down, Key.Backspace,
     ];
 
