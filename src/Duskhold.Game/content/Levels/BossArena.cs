@@ -136,6 +136,7 @@ internal static class BossArena
         }
         boss.RocketTemplate = plan.Salvo == SalvoKind.burst ? BurstTemplate() : BombardmentTemplate();
         car.AddComponent<CameraShowBoss>();
+        BossWear.Fit(car, health);
         car.SetActive(false);
         return car;
     }

@@ -340,9 +340,18 @@ internal static class Props
                 b.With(MeshBuilder.Place(new Vector3(-1.1f + i * 0.55f, 0.7f, 2.35f), new Vector3(90f, 0, 0)), x => x.Cylinder(Vector3.Zero, 0.1f, 0f, 0.45f, 4, Palette.StoneLight));
             b.Box(new Vector3(-0.7f, 1.1f, 2.12f), new Vector3(0.4f, 0.2f, 0.08f), Palette.FireHot);
             b.Box(new Vector3(0.7f, 1.1f, 2.12f), new Vector3(0.4f, 0.2f, 0.08f), Palette.FireHot);
-            b.Box(new Vector3(1.32f, 0.8f, 0), new Vector3(0.06f, 0.18f, 3.8f), Palette.Hazard);
-            b.Box(new Vector3(-1.32f, 0.8f, 0), new Vector3(0.06f, 0.18f, 3.8f), Palette.Hazard);
             b.Cylinder(new Vector3(0.9f, 1.5f, -1.8f), 0.14f, 0.12f, 0.7f, 6, Palette.IronDark);
+        });
+        // Bolted-on plates the fight knocks off: a worn boss shows its bare hull.
+        var armour = Make("BossCar.Armour", b =>
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                b.Box(new Vector3(1.32f * side, 0.8f, 0), new Vector3(0.06f, 0.18f, 3.8f), Palette.Hazard);
+                b.Box(new Vector3(1.38f * side, 1.05f, 0.6f), new Vector3(0.08f, 0.34f, 1.3f), Palette.Iron, Palette.IronDark);
+                b.Box(new Vector3(1.38f * side, 1.05f, -1.0f), new Vector3(0.08f, 0.34f, 1.1f), Palette.Iron, Palette.IronDark);
+            }
+            b.Box(new Vector3(0, 1.6f, 0.75f), new Vector3(1.6f, 0.08f, 0.5f), Palette.Iron, Palette.IronDark);
         });
         var turret = Make("BossCar.Turret", b =>
         {
@@ -365,6 +374,7 @@ internal static class Props
                 x.Cylinder(new Vector3(0, -0.06f, 0), 0.15f, 0.22f, 0.06f, 6, Palette.StoneLight);
             }));
         var bodyPart = new ModelPart("Body", body).Add(
+            new ModelPart("Armour", armour),
             new ModelPart("Turret", turret, new Vector3(0, 1.55f, -0.4f)).Add(new ModelPart("Barrel", barrel, new Vector3(0, 0.5f, 0.35f))),
             new ModelPart("Lights", Make("BossCar.Lights", b =>
             {
