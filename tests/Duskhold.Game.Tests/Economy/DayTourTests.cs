@@ -75,7 +75,7 @@ public sealed class DayTourTests : IDisposable
         world.LoadScene("Level_01");
         world.Step();
         var hints = GameObject.FindObjectOfType<HintStrip>()!;
-        Assert.Equal(HintStrip.Hints[0].Text, hints.label!.text);
+        Assert.Equal(HintStrip.TextOf(0), hints.label!.text);
 
         world.HoldKey(Key.D);
         world.Step(2);
@@ -86,10 +86,10 @@ public sealed class DayTourTests : IDisposable
         world.Step(2);
 
         Assert.Equal(1 | 1 << 4, Prefs.GetInt(HintStrip.PrefsKey));
-        Assert.Equal(HintStrip.Hints[1].Text, hints.label.text);
+        Assert.Equal(HintStrip.TextOf(1), hints.label.text);
         world.LoadScene("Level_02");
         world.Step(2);
-        Assert.Equal(HintStrip.Hints[1].Text, GameObject.FindObjectOfType<HintStrip>()!.label!.text);
+        Assert.Equal(HintStrip.TextOf(1), GameObject.FindObjectOfType<HintStrip>()!.label!.text);
     }
 
     [Fact]
@@ -98,6 +98,6 @@ public sealed class DayTourTests : IDisposable
         Prefs.SetInt(HintStrip.PrefsKey, 0b111);
         world.LoadScene("Level_01");
         world.Step(2);
-        Assert.Equal(HintStrip.Hints[HintStrip.ShelterHint + 1].Text, GameObject.FindObjectOfType<HintStrip>()!.label!.text);
+        Assert.Equal(HintStrip.TextOf(HintStrip.ShelterHint + 1), GameObject.FindObjectOfType<HintStrip>()!.label!.text);
     }
 }

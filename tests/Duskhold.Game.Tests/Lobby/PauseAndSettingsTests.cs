@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskhold.Game.Economy;
 using Duskhold.Game.Lobby;
 using Duskhold.Game.Mission;
 using Duskhold.Game.Shell;
@@ -304,6 +305,18 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.True(level.PlayerTowerState);
         Tap(PadButton.North);
         Assert.False(level.PlayerTowerState);
+    }
+
+    [Fact]
+    public void The_hints_name_the_keys_the_player_has_bound()
+    {
+        Assert.Contains("press Space to shelter", HintStrip.TextOf(HintStrip.ShelterHint));
+        Assert.True(KeyBindings.TryBind(GameAction.Tower, Key.T, out _));
+        Assert.True(KeyBindings.TryBind(GameAction.Mode, Key.M, out _));
+
+        Assert.Contains("press T to shelter", HintStrip.TextOf(HintStrip.ShelterHint));
+        Assert.Equal("Press M to switch to the fighting mode, and M again to gather", HintStrip.TextOf(HintStrip.ShelterHint + 1));
+        Assert.Contains("hold E (right shoulder", HintStrip.TextOf(HintStrip.CatapultHint));
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class FirstNightTests : IDisposable
         flow.World.Step();
         var hints = GameObject.FindObjectOfType<HintStrip>()!;
         Assert.True(hints.strip!.ActiveSelf);
-        Assert.Equal(HintStrip.Hints[HintStrip.ShelterHint].Text, hints.label!.text);
+        Assert.Equal(HintStrip.TextOf(HintStrip.ShelterHint), hints.label!.text);
 
         // The door is straight ahead of the start, towards the top of the screen.
         flow.World.HoldKey(Key.W);

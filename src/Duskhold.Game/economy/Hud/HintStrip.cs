@@ -1,3 +1,4 @@
+using Duskhold.Game.Lobby;
 using Duskhold.Game.Mission;
 using Duskhold.Platform;
 using Duskhold.Platform.Storage;
@@ -28,11 +29,11 @@ public sealed class HintStrip : Behaviour
             static () => Crafter is { ActiveCraft: true }),
         ("Carry wood and stone to a building plot and stand on it to build",
             static () => Crafter is { put_process: true }),
-        ("At night walk into the tower's door or press Space to shelter: your weapons fight from its top",
+        ("At night walk into the tower's door or press {Tower} to shelter: your weapons fight from its top",
             static () => LevelManager.Instance is { PlayerTowerState: true }),
-        ("Press P to switch to the fighting mode, and P again to gather",
+        ("Press {Mode} to switch to the fighting mode, and {Mode} again to gather",
             static () => LevelManager.Instance?.player is { } p && p.current_mode is not null && p.current_mode == p.warrior),
-        ("Drag the catapult's ball back and let go to throw, or hold E (right shoulder on a gamepad) and steer",
+        ("Drag the catapult's ball back and let go to throw, or hold {Catapult} (right shoulder on a gamepad) and steer",
             static () => LevelManager.Instance?.player?.ReadyCatapult is { Grabbed: true }),
     ];
 
@@ -40,6 +41,8 @@ public sealed class HintStrip : Behaviour
     public GameObject? strip;
 
     private int done;
+    private int shownHint = -1;
+    private (Key Tower, Key Mode, Key Catapult) shownKeys;
 
     private static PlayerCrafter? Crafter => LevelManager.Instance?.player?.crafter;
 
@@ -62,7 +65,26 @@ public sealed class HintStrip : Behaviour
         var current = Current();
         // Inside the tower its panel stands where the strip would.
         strip?.SetActive(current >= 0 && LevelManager.Instance is not { PlayerTowerState: true });
-        if (current >= 0 && label is not null) label.text = Hints[current].Text;
+        if (current >= 0 && label is not null) Show(current, label);
+    }
+
+    /// <summary>Hint <paramref name="index"/> with the keys the player has bound in place of their action names.</summary>
+    public static string TextOf(int index)
+    {
+        var text = Hints[index].Text;
+        foreach (var action in Enum.GetValues<GameAction>())
+            text = text.Replace("{" + action + "}", KeyBindings.Get(action).ToString(), StringComparison.Ordinal);
+        return text;
+    }
+
+    /// <summary>Writes the hint only when it or a key changed: the strip stands on screen every frame.</summary>
+    private void Show(int index, Text target)
+    {
+        var keys = (KeyBindings.Get(GameAction.Tower), KeyBindings.Get(GameAction.Mode), KeyBindings.Get(GameAction.Catapult));
+        if (index == shownHint && keys == shownKeys) return;
+        shownHint = index;
+        shownKeys = keys;
+        target.text = TextOf(index);
     }
 
     /// <summary>
