@@ -55,6 +55,17 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Fact]
+    public void A_run_repeats_its_trace_after_a_longer_run_of_another_seed_in_the_same_process()
+    {
+        // Whatever one run leaves in the process (a ration, a counter) must not reach the next one's draws.
+        var first = Run(ScriptedPlayer.Autoplay, 2, seconds: 66);
+        Run(ScriptedPlayer.Autoplay, 1, seconds: 120);
+        var again = Run(ScriptedPlayer.Autoplay, 2, seconds: 66);
+
+        Assert.Equal(first.Trace, again.Trace);
+    }
+
+    [Fact]
     public void A_recorded_run_replays_to_the_same_trace()
     {
         var folder = Path.Combine(Path.GetTempPath(), "duskhold-replay-" + Guid.NewGuid().ToString("N"));

@@ -60,10 +60,6 @@ public abstract class EnemyBehaviour : Behaviour, INightGroupEnemy, ICrowdPushab
     public string HitSound = "";
     public string DeathSound = "";
 
-    /// <summary>Voices are rationed across the whole crowd, so a hundred deaths a second stay a murmur.</summary>
-    private const float VoiceInterval = 0.15f;
-    private static float nextVoiceAt;
-
     /// <summary>Every switched-on enemy that counts towards the wave: what the destroyer and the boss may kill or count.</summary>
     public static readonly EnemyRegistry enemies = new();
 
@@ -184,8 +180,7 @@ public abstract class EnemyBehaviour : Behaviour, INightGroupEnemy, ICrowdPushab
 
     private static void Voice(string sound, Vector3 at)
     {
-        if (sound.Length == 0 || Time.TimeSinceStart < nextVoiceAt) return;
-        nextVoiceAt = Time.TimeSinceStart + VoiceInterval;
+        if (sound.Length == 0 || EnemyCrowd.Existing?.TakeVoiceTurn(Time.TimeSinceStart) != true) return;
         SoundsManager.CreateSoundOnPos(sound, 2f, true, at);
     }
 

@@ -43,6 +43,9 @@ public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
     private readonly Dictionary<string, (int Kind, PoseTable Table)> models = new(StringComparer.Ordinal);
     private readonly ClipIndex[] clipsOfKind = new ClipIndex[64];
     private readonly PoseTable?[] tableOfKind = new PoseTable?[64];
+    /// <summary>Voices are rationed across the whole crowd, so a hundred deaths a second stay a murmur.</summary>
+    private const float VoiceInterval = 0.15f;
+    private float nextVoiceAt;
     private FlowField? flow;
     private NavigationArea? flowArea;
     private float sinceFlow = float.MaxValue;
@@ -61,6 +64,18 @@ public sealed class EnemyCrowd : CrowdSystem, ICrowdSlotListener
 
     /// <summary>The running engine's enemy crowd, if one was made (leaving paths never make one).</summary>
     public static EnemyCrowd? Existing => Engine.Current?.FindService<EnemyCrowd>();
+
+    /// <summary>
+    /// True when an enemy may speak now, and the next may only after the interval. The ration lives with
+    /// the crowd of this engine, on this engine's clock: a voice picks its clip from the run's random
+    /// source, so a ration left over from another run would shift every draw after it.
+    /// </summary>
+    public bool TakeVoiceTurn(float now)
+    {
+        if (now < nextVoiceAt) return false;
+        nextVoiceAt = now + VoiceInterval;
+        return true;
+    }
 
     /// <summary>The drawn enemies of the last frame.</summary>
     public InstanceStream Stream => stream;
