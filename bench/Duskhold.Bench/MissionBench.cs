@@ -154,20 +154,25 @@ internal static partial class Benchmarks
             }
         }
         // The hero stands still, so it walks over no pick-up: it takes each one as soon as it can be
-        // taken, as a player sweeping the field would, and the ground never fills with them. Magnets are
-        // only cleared away: one would pull in the gems the night keeps on the ground, and the level-ups
-        // they bring would pause the night.
+        // taken, as a player sweeping the field would, and the ground never fills with them. Magnets and
+        // chests are only cleared away: a magnet would pull in the gems the night keeps on the ground, and
+        // the level-ups they bring would pause the night, as would a chest's reel; chests left lying would
+        // fill their pools, and every further drop would build a new copy.
         void TakePickups()
         {
             if (Pooler.Instance is not { } pooler) return;
-            // By index: taking a pick-up can hand out further copies (a chest's prize), growing the lists walked.
+            // By index: taking a pick-up can hand out further copies (its popup), growing the lists walked.
             for (var p = 0; p < pooler.pools.Count; p++)
                 for (var k = 0; k < pooler.pools[p].objects.Count; k++)
                 {
                     var copy = pooler.pools[p].objects[k];
-                    if (copy.free || !copy.GameObject.ActiveSelf || copy.GetComponent<DroppedItem>() is not { Cldr.Enabled: true } pickup) continue;
-                    if (pickup is DroppedMagnet) copy.GameObject.SetActive(false);
-                    else pickup.TakeBy(hero.Transform);
+                    if (copy.free || !copy.GameObject.ActiveSelf) continue;
+                    if (copy.GetComponent<DroppedItem>() is { Cldr.Enabled: true } pickup)
+                    {
+                        if (pickup is DroppedMagnet) copy.GameObject.SetActive(false);
+                        else pickup.TakeBy(hero.Transform);
+                    }
+                    else if (copy.GetComponent<ChestLuckyTrain>() is { Cldr.Enabled: true }) copy.GameObject.SetActive(false);
                 }
         }
         for (var i = 0; i < MissionNightFill; i++)
