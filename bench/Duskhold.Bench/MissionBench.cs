@@ -154,18 +154,25 @@ internal static partial class Benchmarks
             }
         }
         // The hero stands still, so it walks over no pick-up: it takes each one as soon as it can be
-        // taken, as a player sweeping the field would, and the ground never fills with them. Magnets are
-        // only cleared away: one would pull in the gems the night keeps on the ground, and the level-ups
-        // they bring would pause the night.
+        // taken, as a player sweeping the field would, and the ground never fills with them. Magnets and
+        // chests are only cleared away: a magnet would pull in the gems the night keeps on the ground, and
+        // the level-ups they bring would pause the night, as would a chest's reel; chests left lying would
+        // fill their pools, and every further drop would build a new copy.
         void TakePickups()
         {
             if (Pooler.Instance is not { } pooler) return;
-            foreach (var pool in pooler.pools)
-                foreach (var copy in pool.objects)
+            // By index: taking a pick-up can hand out further copies (its popup), growing the lists walked.
+            for (var p = 0; p < pooler.pools.Count; p++)
+                for (var k = 0; k < pooler.pools[p].objects.Count; k++)
                 {
-                    if (copy.free || !copy.GameObject.ActiveSelf || copy.GetComponent<DroppedItem>() is not { Cldr.Enabled: true } pickup) continue;
-                    if (pickup is DroppedMagnet) copy.GameObject.SetActive(false);
-                    else pickup.TakeBy(hero.Transform);
+                    var copy = pooler.pools[p].objects[k];
+                    if (copy.free || !copy.GameObject.ActiveSelf) continue;
+                    if (copy.GetComponent<DroppedItem>() is { Cldr.Enabled: true } pickup)
+                    {
+                        if (pickup is DroppedMagnet) copy.GameObject.SetActive(false);
+                        else pickup.TakeBy(hero.Transform);
+                    }
+                    else if (copy.GetComponent<ChestLuckyTrain>() is { Cldr.Enabled: true }) copy.GameObject.SetActive(false);
                 }
         }
         for (var i = 0; i < MissionNightFill; i++)
@@ -181,6 +188,7 @@ internal static partial class Benchmarks
         GC.Collect();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var kills = StatisticsListener.Instance?.Kills ?? 0;
+        var cpu = CpuClock.Now();
         for (var i = 0; i < frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
@@ -190,13 +198,15 @@ internal static partial class Benchmarks
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        cpu = CpuClock.Now() - cpu;
         GC.Collect();
         Array.Sort(times);
         var cost = new MissionCost(times[frames / 2], times[(int)(frames * 0.95)]);
         if (print)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"mission {label} zombies={EnemyBehaviour.enemies.Count} projectiles={ProjectileSystem.Current.Count} gems={gems.Gems?.Store.Count ?? 0} " +
-                $"ms/frame median={cost.Median:0.000} p95={cost.P95:0.000} bytes/frame={(double)allocated / frames:0.0} kills/s={((StatisticsListener.Instance?.Kills ?? 0) - kills) * 60 / frames}"));
+                $"ms/frame median={cost.Median:0.000} p95={cost.P95:0.000} bytes/frame={(double)allocated / frames:0.0} kills/s={((StatisticsListener.Instance?.Kills ?? 0) - kills) * 60 / frames} " +
+                $"cpu ms/frame main={cpu.ThreadMs / frames:0.00} all={cpu.ProcessMs / frames:0.00}"));
         if (sampler is not null && allocated > 0)
             lock (sampler.Types)
                 Console.WriteLine("mission allocating types (samples): " + string.Join(", ", sampler.Types.OrderByDescending(static t => t.Value).Take(12).Select(static t => $"{t.Key}={t.Value}")));

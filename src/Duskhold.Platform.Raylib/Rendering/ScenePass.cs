@@ -39,10 +39,11 @@ public sealed class ScenePass : IRenderPass
     private readonly Vector4[] pointColors = new Vector4[Shaders.MaxPointLights];
     private readonly float[] pointScores = new float[Shaders.MaxPointLights];
     private readonly Texture softDot = Texture.SoftCircle(64);
-    // The lit programs: [with a sun shadow map or not, with the dissolve code or not, point lights per vertex or per pixel].
-    private readonly GpuShader[] litPrograms = new GpuShader[8];
+    // The lit programs: lit per pixel [with a sun shadow map or not, with the dissolve code or not], then lit per vertex [with the dissolve code or not].
+    private readonly GpuShader[] litPrograms = new GpuShader[6];
+    private const int PerVertexPrograms = 4;
     private bool shadowMapOn;
-    private bool pointLightsPerVertex;
+    private bool litPerVertex;
     private GpuShader? current;
     private GpuShader depth = null!;
     private GpuShader quad = null!;
@@ -69,12 +70,12 @@ public sealed class ScenePass : IRenderPass
     {
         for (var i = 0; i < litPrograms.Length; i++)
         {
-            bool shadowed = (i & 1) != 0, dissolving = (i & 2) != 0, perVertex = (i & 4) != 0;
+            bool perVertex = i >= PerVertexPrograms, shadowed = !perVertex && (i & 1) != 0, dissolving = perVertex ? (i & 1) != 0 : (i & 2) != 0;
             string vertex = Shaders.LitVertex, fragment = Shaders.LitFragment;
-            if (!shadowed) (vertex, fragment) = (Shaders.WithoutShadowMap(vertex), Shaders.WithoutShadowMap(fragment));
+            if (perVertex) (vertex, fragment) = (Shaders.LitPerVertex(vertex), Shaders.LitPerVertex(fragment));
+            else if (!shadowed) (vertex, fragment) = (Shaders.WithoutShadowMap(vertex), Shaders.WithoutShadowMap(fragment));
             if (dissolving) (vertex, fragment) = (Shaders.Dissolving(vertex), Shaders.Dissolving(fragment));
-            if (perVertex) (vertex, fragment) = (Shaders.PointLightsPerVertex(vertex), Shaders.PointLightsPerVertex(fragment));
-            litPrograms[i] = new GpuShader($"lit{(shadowed ? " shadowed" : "")}{(dissolving ? " dissolving" : "")}{(perVertex ? " vertex-lit points" : "")}", vertex, fragment);
+            litPrograms[i] = new GpuShader($"lit{(perVertex ? " per vertex" : "")}{(shadowed ? " shadowed" : "")}{(dissolving ? " dissolving" : "")}", vertex, fragment);
         }
         depth = new GpuShader("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         quad = new GpuShader("quad", Shaders.QuadVertex, Shaders.QuadFragment);
@@ -142,7 +143,8 @@ public sealed class ScenePass : IRenderPass
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(Gl.CullFront);
         Rlgl.DisableColorBlend();
-        pointLightsPerVertex = profile.LowDetail;
+        // The cheapest tier draws no sun shadow map, which only the per-pixel programs read.
+        litPerVertex = profile.LowDetail && map is null;
         SetupLit(world, settings, sun, viewProj, cameraPos, map);
         foreach (var b in opaque) DrawLitBatch(b);
 
@@ -301,7 +303,9 @@ public sealed class ScenePass : IRenderPass
 
     private void UseLit(InstanceBatch b)
     {
-        var wanted = litPrograms[(shadowMapOn ? 1 : 0) | (b.Dissolving ? 2 : 0) | (pointLightsPerVertex ? 4 : 0)];
+        var wanted = litPerVertex
+            ? litPrograms[PerVertexPrograms + (b.Dissolving ? 1 : 0)]
+            : litPrograms[(shadowMapOn ? 1 : 0) | (b.Dissolving ? 2 : 0)];
         if (ReferenceEquals(wanted, current)) return;
         wanted.Use();
         current = wanted;

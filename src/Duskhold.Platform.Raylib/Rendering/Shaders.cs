@@ -23,11 +23,12 @@ internal static class Shaders
     public static string WithoutShadowMap(string source) => Define(source, "NO_SHADOW_MAP");
 
     /// <summary>
-    /// The lit program that works out the point lights per vertex and hands the sum to each pixel: a
-    /// software renderer pays for the lights' loop on every pixel of the scene, while the cheapest
-    /// tier's small picture loses little by a light spread over a triangle.
+    /// The lit program that works out all the light per vertex (sky, sun, point lights and fog) and hands
+    /// each pixel the lit colour: a software renderer pays per pixel for the lighting and per triangle for
+    /// every value carried across it, and the flat-shaded meshes, whose faces each have one normal, look
+    /// the same lit at their corners. It has no sun shadow map (the tier that uses it draws none).
     /// </summary>
-    public static string PointLightsPerVertex(string source) => Define(source, "POINT_LIGHTS_PER_VERTEX");
+    public static string LitPerVertex(string source) => Define(Define(source, "NO_SHADOW_MAP"), "LIT_PER_VERTEX");
 
     private static string Define(string source, string name) => source.Replace("#version 330\n", $"#version 330\n#define {name}\n", StringComparison.Ordinal);
 
@@ -57,42 +58,58 @@ internal static class Shaders
         layout(location = 9) in vec4 iEmission;
         uniform mat4 uViewProj;
         uniform mat4 uShadowViewProj;
-        #ifdef POINT_LIGHTS_PER_VERTEX
+        out vec2 vUv;
+        out vec4 vColor;
+        flat out vec4 vEmission;
+        #ifdef LIT_PER_VERTEX
         uniform int uPointCount;
         uniform vec4 uPointPosRange[8];
         uniform vec4 uPointColor[8];
-        out vec3 vPointLight;
-        #endif
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec3 uSkyAmbient;
+        uniform vec3 uGroundAmbient;
+        uniform vec3 uCameraPos;
+        uniform vec3 uFog;
+        uniform float uUnlit;
+        out float vFog;
+        POINT_LIGHT_CODE
+        #else
         out vec3 vWorld;
         out vec3 vNormal;
-        out vec2 vUv;
-        out vec4 vColor;
-        out vec4 vEmission;
+        #endif
         #ifndef NO_SHADOW_MAP
         out vec4 vShadow;
         #endif
         #ifdef DISSOLVE
         out vec3 vLocal;
         #endif
-        #ifdef POINT_LIGHTS_PER_VERTEX
-        POINT_LIGHT_CODE
-        #endif
         void main() {
             vec4 world = iModel * vec4(aPosition, 1.0);
-            vWorld = world.xyz;
-            vNormal = normalize(mat3(iModel) * aNormal);
+            vec3 normal = normalize(mat3(iModel) * aNormal);
             vUv = aUv;
             vColor = aColor * iColor;
             vEmission = iEmission;
+        #ifdef LIT_PER_VERTEX
+            // The colour leaves lit: the picture's texel only multiplies it, as it would the light.
+            if (uUnlit < 0.5) {
+                vec3 light = mix(uGroundAmbient, uSkyAmbient, normal.y * 0.5 + 0.5);
+                light += uSunColor * max(dot(normal, -uSunDir), 0.0);
+                for (int i = 0; i < uPointCount; i++) light += pointLight(i, world.xyz, normal);
+                vColor.rgb *= light;
+                vFog = clamp((length(uCameraPos - world.xyz) - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
+            } else {
+                vFog = 0.0;
+            }
+        #else
+            vWorld = world.xyz;
+            vNormal = normal;
+        #endif
         #ifndef NO_SHADOW_MAP
             vShadow = uShadowViewProj * world;
         #endif
         #ifdef DISSOLVE
             vLocal = aPosition;
-        #endif
-        #ifdef POINT_LIGHTS_PER_VERTEX
-            vPointLight = vec3(0.0);
-            for (int i = 0; i < uPointCount; i++) vPointLight += pointLight(i, vWorld, vNormal);
         #endif
             gl_Position = uViewProj * world;
         }
@@ -100,36 +117,36 @@ internal static class Shaders
 
     private const string LitFragmentSource = """
         #version 330
-        in vec3 vWorld;
-        in vec3 vNormal;
         in vec2 vUv;
         in vec4 vColor;
-        in vec4 vEmission;
+        flat in vec4 vEmission;
+        #ifdef LIT_PER_VERTEX
+        in float vFog;
+        #else
+        in vec3 vWorld;
+        in vec3 vNormal;
+        uniform int uPointCount;
+        uniform vec4 uPointPosRange[8];
+        uniform vec4 uPointColor[8];
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec3 uSkyAmbient;
+        uniform vec3 uGroundAmbient;
+        uniform vec3 uCameraPos;
+        uniform vec3 uFog;
+        POINT_LIGHT_CODE
+        #endif
         #ifndef NO_SHADOW_MAP
         in vec4 vShadow;
         #endif
         #ifdef DISSOLVE
         in vec3 vLocal;
         #endif
-        #ifdef POINT_LIGHTS_PER_VERTEX
-        in vec3 vPointLight;
-        #else
-        uniform int uPointCount;
-        uniform vec4 uPointPosRange[8];
-        uniform vec4 uPointColor[8];
-        POINT_LIGHT_CODE
-        #endif
         uniform sampler2D uTexture;
         uniform sampler2D uShadowMap;
         uniform float uShadowOn;
         uniform float uShadowTexel;
-        uniform vec3 uSunDir;
-        uniform vec3 uSunColor;
-        uniform vec3 uSkyAmbient;
-        uniform vec3 uGroundAmbient;
-        uniform vec3 uCameraPos;
         uniform vec3 uFogColor;
-        uniform vec3 uFog;
         uniform float uUnlit;
         uniform float uTextured;
         uniform float uGlowOnly;
@@ -197,20 +214,20 @@ internal static class Shaders
                 outColor = vec4(base.rgb + glow, base.a);
                 return;
             }
+        #ifdef LIT_PER_VERTEX
+            outColor = vec4(mix(toneMap(base.rgb + glow), uFogColor, vFog), base.a);
+        #else
             vec3 n = normalize(vNormal);
             vec3 toSun = -uSunDir;
             float ndl = max(dot(n, toSun), 0.0);
             vec3 light = mix(uGroundAmbient, uSkyAmbient, n.y * 0.5 + 0.5);
             light += uSunColor * ndl * sunShadow(ndl);
-        #ifdef POINT_LIGHTS_PER_VERTEX
-            light += vPointLight;
-        #else
             for (int i = 0; i < uPointCount; i++) light += pointLight(i, vWorld, n);
-        #endif
             vec3 color = base.rgb * light + glow;
             vec3 view = uCameraPos - vWorld;
             float fog = clamp((length(view) - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
             outColor = vec4(mix(toneMap(color), uFogColor, fog), base.a);
+        #endif
         }
         """;
 

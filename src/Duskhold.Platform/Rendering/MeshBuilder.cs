@@ -210,6 +210,21 @@ public sealed class MeshBuilder
         Face(ny, pz, nx, detail);
     }
 
+    /// <summary>
+    /// The fewest faces that close a solid: four, their corners on four corners of the box of
+    /// <paramref name="radii"/> scaled by <paramref name="reach"/>, for things drawn in hundreds at a few pixels each.
+    /// </summary>
+    public void Tetrahedron(Vector3 center, Vector3 radii, Color color, float reach = 1f, int subMesh = 0)
+    {
+        var r = radii * reach;
+        Vector3 a = center + new Vector3(r.X, r.Y, r.Z), b = center + new Vector3(r.X, -r.Y, -r.Z);
+        Vector3 c = center + new Vector3(-r.X, r.Y, -r.Z), d = center + new Vector3(-r.X, -r.Y, r.Z);
+        FlatTriangle(a, b, c, color, subMesh);
+        FlatTriangle(a, d, b, color, subMesh);
+        FlatTriangle(a, c, d, color, subMesh);
+        FlatTriangle(b, d, c, color, subMesh);
+    }
+
     /// <summary>Adds all of another builder's geometry through this builder's transform.</summary>
     public void Append(MeshBuilder other, int subMeshOffset = 0)
     {

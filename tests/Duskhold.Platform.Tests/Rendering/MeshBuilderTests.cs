@@ -5,7 +5,7 @@ namespace Duskhold.Platform.Tests.Rendering;
 
 public sealed class MeshBuilderTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "prism", "cone", "ball", "jittered ball", "placed box" };
+    public static TheoryData<string> Shapes => new() { "box", "prism", "cone", "ball", "jittered ball", "placed box", "tetrahedron" };
 
     private static Mesh Shape(string name)
     {
@@ -17,6 +17,7 @@ public sealed class MeshBuilderTests
             case "cone": b.Cylinder(Vector3.Zero, 1f, 0f, 1.5f, 5, Color.White); break;
             case "ball": b.Ball(Vector3.Zero, new Vector3(1, 0.5f, 2), 2, Color.White); break;
             case "jittered ball": b.Ball(new Vector3(0, 1, 0), Vector3.One, 1, Color.White, 0.2f, 9); break;
+            case "tetrahedron": b.Tetrahedron(new Vector3(0, 1, 0), new Vector3(0.7f, 0.35f, 1.2f), Color.White, reach: 0.85f); break;
             case "placed box": b.With(MeshBuilder.Place(new Vector3(5, 0, 0), new Vector3(30, 45, 10), new Vector3(1, 2, 1)), x => x.Box(Vector3.Zero, Vector3.One, Color.White)); break;
         }
         return b.ToMesh(name);

@@ -45,4 +45,19 @@ public sealed class TextLayoutTests
         Assert.NotNull(layout.Glyphs[0].Color);
         Assert.Null(layout.Glyphs[3].Color);
     }
+
+    [Fact]
+    public void A_result_handed_back_is_refilled_with_the_new_text_alone()
+    {
+        var box = new UiRect(0, 0, 400, 200);
+        var reused = TextLayout.Build("<b>long</b> first\nline", Settings(), box);
+
+        var layout = TextLayout.Build("42", Settings(), box, reused);
+
+        Assert.Same(reused, layout);
+        Assert.Equal(new[] { "42" }, layout.Lines);
+        Assert.Equal(new[] { (int)'4', '2' }, layout.Glyphs.Select(static g => g.Codepoint));
+        Assert.All(layout.Glyphs, static g => Assert.Equal(FontFace.Regular, g.Face));
+        Assert.Equal(FontLibrary.Metrics(FontFace.Regular).Advance('4', 32) + FontLibrary.Metrics(FontFace.Regular).Advance('2', 32), layout.PreferredWidth, 3);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Duskhold.Platform;
 using Duskhold.Platform.Physics;
 using Duskhold.Platform.Rendering;
@@ -28,12 +29,25 @@ public sealed class RagdollRig : Behaviour
     /// <summary>True once the bones have been frozen where they lie.</summary>
     public bool Frozen { get; private set; }
 
+    /// <summary>
+    /// The rigs each running engine built, so a death finds a free one without walking the scene (a walk
+    /// costs as much as the scene is big, and makes garbage); a rig goes with its scene and is then dropped.
+    /// </summary>
+    private static readonly ConditionalWeakTable<Engine, List<RagdollRig>> builtBy = new();
+
     /// <summary>A free rig of the scene, or a new one.</summary>
     public static RagdollRig Take()
     {
-        foreach (var rig in GameObject.FindObjectsOfType<RagdollRig>(includeInactive: true))
-            if (!rig.GameObject.ActiveSelf) return rig;
-        return Build();
+        var built = builtBy.GetOrCreateValue(Engine.Require());
+        for (var i = built.Count - 1; i >= 0; i--)
+        {
+            var rig = built[i];
+            if (!Alive(rig)) built.RemoveAt(i);
+            else if (!rig.GameObject.ActiveSelf) return rig;
+        }
+        var made = Build();
+        built.Add(made);
+        return made;
     }
 
     /// <summary>Lays the rig down at <paramref name="position"/> facing <paramref name="forward"/>, coloured like the body it stands in for, and lets it fall; pushed backwards unless <paramref name="push"/> is false.</summary>

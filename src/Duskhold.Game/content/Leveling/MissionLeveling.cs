@@ -64,19 +64,28 @@ internal static class MissionLeveling
         pool.tierMeshes = [GemMesh(Palette.GemBlue), GemMesh(Palette.GemGreen), GemMesh(Palette.GemPurple)];
     }
 
-    /// <summary>A small double pyramid that hovers above the ground.</summary>
+    /// <summary>
+    /// A small double pyramid that hovers above the ground; the cheapest tier draws one of four sides
+    /// rather than six, as a thousand of them can lie about.
+    /// </summary>
     private static Mesh GemMesh(Color color)
+    {
+        var mesh = GemMesh(color, sides: 6, "Gem");
+        mesh.LowDetail = GemMesh(color, sides: 4, "Gem.Low");
+        return mesh;
+    }
+
+    private static Mesh GemMesh(Color color, int sides, string name)
     {
         var b = new MeshBuilder();
         var top = new Vector3(0f, 0.62f, 0f);
         var bottom = new Vector3(0f, 0.18f, 0f);
-        const int sides = 6;
         for (var i = 0; i < sides; i++)
         {
             Vector3 Rim(int k) => new(MathF.Cos(MathF.Tau * k / sides) * 0.2f, 0.4f, MathF.Sin(MathF.Tau * k / sides) * 0.2f);
             b.FlatTriangle(top, Rim(i + 1), Rim(i), color);
             b.FlatTriangle(bottom, Rim(i), Rim(i + 1), color.Scaled(0.75f));
         }
-        return b.ToMesh("Gem");
+        return b.ToMesh(name);
     }
 }

@@ -29,20 +29,20 @@ internal static class Humanoids
         var root = new ModelPart(name);
         var hips = new ModelPart("Hips", Mesh($"{name}.Hips", b => b.Cylinder(new Vector3(0, -0.12f, 0), 0.25f * w, 0.27f * w, 0.24f, 4, s.Pants, twistDegrees: 45f)),
             new Vector3(0, hipY, 0));
-        var spine = new ModelPart("Spine", Mesh($"{name}.Spine", b => Torso(b, s, torso)), new Vector3(0, 0.1f, 0));
-        var head = new ModelPart("Head", Mesh($"{name}.Head", b => Head(b, s)), new Vector3(0, torso, 0));
+        var spine = new ModelPart("Spine", Coarsened($"{name}.Spine", s, b => Torso(b, s, torso), b => CoarseTorso(b, s, torso)), new Vector3(0, 0.1f, 0));
+        var head = new ModelPart("Head", Coarsened($"{name}.Head", s, b => Head(b, s), b => CoarseHead(b, s)), new Vector3(0, torso, 0));
         var shoulder = 0.3f * w;
         var armLength = 0.56f * h;
-        var armL = new ModelPart("ArmL", Mesh($"{name}.Arm", b => Arm(b, s, armLength)), new Vector3(-shoulder, torso - 0.08f, 0));
-        var armR = new ModelPart("ArmR", Mesh($"{name}.Arm", b => Arm(b, s, armLength)), new Vector3(shoulder, torso - 0.08f, 0));
+        var armL = new ModelPart("ArmL", Coarsened($"{name}.Arm", s, b => Arm(b, s, armLength), b => CoarseArm(b, s, armLength)), new Vector3(-shoulder, torso - 0.08f, 0));
+        var armR = new ModelPart("ArmR", Coarsened($"{name}.Arm", s, b => Arm(b, s, armLength), b => CoarseArm(b, s, armLength)), new Vector3(shoulder, torso - 0.08f, 0));
         if (s.Axe)
             armR.Add(new ModelPart("Tool", Mesh($"{name}.Axe", Axe), new Vector3(0, -armLength - 0.02f, 0.02f), new Vector3(90f, 0, 0)));
         if (s.Backpack)
             spine.Add(new ModelPart("Pack", Mesh($"{name}.Pack", Backpack), new Vector3(0, torso * 0.5f, -0.2f * w)));
         spine.Add(head, armL, armR);
         var legLength = hipY - 0.02f;
-        var legL = new ModelPart("LegL", Mesh($"{name}.Leg", b => Leg(b, s, legLength)), new Vector3(-0.12f * w, -0.04f, 0));
-        var legR = new ModelPart("LegR", Mesh($"{name}.Leg", b => Leg(b, s, legLength)), new Vector3(0.12f * w, -0.04f, 0));
+        var legL = new ModelPart("LegL", Coarsened($"{name}.Leg", s, b => Leg(b, s, legLength), b => CoarseLeg(b, s, legLength)), new Vector3(-0.12f * w, -0.04f, 0));
+        var legR = new ModelPart("LegR", Coarsened($"{name}.Leg", s, b => Leg(b, s, legLength), b => CoarseLeg(b, s, legLength)), new Vector3(0.12f * w, -0.04f, 0));
         hips.Add(spine, legL, legR);
         root.Add(hips);
         if (!s.CastsShadow) DropShadows(root);
@@ -61,6 +61,17 @@ internal static class Humanoids
         var b = new MeshBuilder();
         build(b);
         return b.ToMesh(name);
+    }
+
+    /// <summary>
+    /// A body part, with a coarse one for the cheapest tier when the figure walks in a crowd (those cast
+    /// no shadow): hundreds of them are drawn at once, and a software renderer pays for every triangle.
+    /// </summary>
+    private static Mesh Coarsened(string name, HumanoidStyle s, Action<MeshBuilder> build, Action<MeshBuilder> coarse)
+    {
+        var mesh = Mesh(name, build);
+        if (!s.CastsShadow) mesh.LowDetail = Mesh(name + ".Low", coarse);
+        return mesh;
     }
 
     private static void Torso(MeshBuilder b, HumanoidStyle s, float height)
@@ -93,6 +104,30 @@ internal static class Humanoids
         b.Cylinder(new Vector3(0, height - 0.02f, 0), 0.1f, 0.09f, 0.08f, 4, s.Skin, s.Skin, twistDegrees: 45f, bottomCap: false, topCap: false);
     }
 
+    /// <summary>The torso's prism, belly and breastplate alone, the belly of eight faces: no rips, belt, pauldrons or neck.</summary>
+    private static void CoarseTorso(MeshBuilder b, HumanoidStyle s, float height)
+    {
+        var w = s.Width;
+        var shirt = s.Shirtless ? s.Skin : s.Shirt;
+        b.Cylinder(Vector3.Zero, 0.25f * w, 0.33f * w, height, 4, shirt, shirt, twistDegrees: 45f, bottomCap: false);
+        if (s.Belly) b.Ball(new Vector3(0, height * 0.35f, 0.12f * w * s.Bloat), new Vector3(0.26f, 0.24f, 0.2f) * w * s.Bloat, 0, s.Skin);
+        if (s.Armour is { } plate) b.Box(new Vector3(0, height * 0.55f, 0.02f), new Vector3(0.6f * w, height * 0.55f, 0.48f * w), plate);
+    }
+
+    /// <summary>The head's box and eyes, under the helmet's crown if it wears one: no hair, crest or mouth.</summary>
+    private static void CoarseHead(MeshBuilder b, HumanoidStyle s)
+    {
+        var k = s.HeadSize;
+        var size = new Vector3(0.36f, 0.36f, 0.34f) * k;
+        b.Box(new Vector3(0, 0.05f + size.Y * 0.5f, 0), size, s.Skin);
+        var eye = s.Eyes ?? Color.FromHex("#2B2320");
+        var eyeY = 0.05f + size.Y * 0.55f;
+        b.Patch(new Vector3(-0.08f * k, eyeY, size.Z * 0.5f + 0.004f), new Vector2(0.06f, 0.07f) * k, eye);
+        b.Patch(new Vector3(0.08f * k, eyeY, size.Z * 0.5f + 0.004f), new Vector2(0.06f, 0.07f) * k, eye);
+        if (s.Armour is { } helmet)
+            b.Box(new Vector3(0, 0.05f + size.Y * 0.85f, 0), new Vector3(size.X + 0.06f, size.Y * 0.4f, size.Z + 0.06f), helmet);
+    }
+
     private static void Head(MeshBuilder b, HumanoidStyle s)
     {
         var k = s.HeadSize;
@@ -123,6 +158,22 @@ internal static class Humanoids
         b.Cylinder(new Vector3(0, -length * 0.55f, 0), 0.075f * w, 0.095f * w, length * 0.6f, 4, sleeve, sleeve, twistDegrees: 45f, bottomCap: false);
         b.Tube(new Vector3(0, -length * 0.93f, 0), 0.065f * w, 0.072f * w, length * 0.4f, 4, s.Skin, twistDegrees: 45f);
         b.Box(new Vector3(0, -length, 0.01f), new Vector3(0.12f, 0.12f, 0.12f) * w, s.Skin);
+    }
+
+    /// <summary>The arm as one tapered four-sided prism from the hand to the shoulder, its end the hand's colour: 12 triangles for 32.</summary>
+    private static void CoarseArm(MeshBuilder b, HumanoidStyle s, float length)
+    {
+        var w = s.Width;
+        var bottom = -length - 0.06f * w;
+        b.Cylinder(new Vector3(0, bottom, 0), 0.07f * w, 0.095f * w, length * 0.05f - bottom, 4, s.Shirtless ? s.Skin : s.Shirt, s.Skin,
+            twistDegrees: 45f, topCap: false);
+    }
+
+    /// <summary>The leg as one tapered four-sided prism standing on its boot's sole: 12 triangles for 20.</summary>
+    private static void CoarseLeg(MeshBuilder b, HumanoidStyle s, float length)
+    {
+        var w = s.Width;
+        b.Cylinder(new Vector3(0, -length, 0), 0.09f * w, 0.11f * w, length, 4, s.Pants, s.Boots, twistDegrees: 45f, topCap: false);
     }
 
     private static void Leg(MeshBuilder b, HumanoidStyle s, float length)

@@ -68,47 +68,66 @@ internal static class WeaponModels
     }
 
     /// <summary>
-    /// A faceted ball for shots, which fly in hundreds: the cheapest tier draws a bare octahedron of the
-    /// same reach instead, as a software renderer pays for each vertex and at that tier's picture size a
-    /// shot is a few pixels across.
+    /// A faceted ball for shots, which fly in hundreds: the cheapest tier draws a bare four-faced solid
+    /// of nearly the same reach instead, as a software renderer pays for each triangle and at that
+    /// tier's picture size a shot is a few pixels across.
     /// </summary>
     public static Mesh Shot(string name, Vector3 radii, Color color, int detail = 2, float jitter = 0f, int seed = 1)
     {
         var mesh = Mesh(name, b => b.Ball(Vector3.Zero, radii, detail, color, jitter, seed));
-        mesh.LowDetail ??= Mesh(name + ".Low", b => b.Ball(Vector3.Zero, radii, 0, color, jitter, seed));
+        mesh.LowDetail ??= Coarse(mesh, color);
         return mesh;
     }
 
     public static Mesh Box(string name, Vector3 size, Color color) => Mesh(name, b => b.Box(Vector3.Zero, size, color));
 
-    /// <summary>A shot's slug: a box, with a diamond of the same length and width for the cheapest tier (a third fewer vertices).</summary>
+    /// <summary>A shot's slug: a box, with the four-faced solid of about its length and width for the cheapest tier.</summary>
     public static Mesh Slug(string name, Vector3 size, Color color)
     {
         var mesh = Box(name, size, color);
-        mesh.LowDetail ??= Mesh(name + ".Low", b => b.Ball(Vector3.Zero, size * 0.5f, 0, color));
+        mesh.LowDetail ??= Coarse(mesh, color);
         return mesh;
     }
 
     /// <summary>
-    /// A flat disc lying on the ground, for areas and blasts; the cheapest tier draws one of a few
-    /// segments, as hundreds of them can lie about at once.
+    /// The cheapest tier's shot, fitted to the bounds of <paramref name="fine"/>: its corners pulled in a
+    /// little from the bounds' corners, so it looks about as big as the shape it stands for, whose
+    /// faces never reach those corners.
+    /// </summary>
+    private static Mesh Coarse(Mesh fine, Color color)
+        => Mesh(fine.Name + ".Low", b => b.Tetrahedron(fine.Bounds.Center, fine.Bounds.Extents, color, reach: 0.85f));
+
+    /// <summary>
+    /// A flat disc lying on the ground, for areas and blasts; the cheapest tier draws a hexagon of four
+    /// triangles, as hundreds of them can lie about at once.
     /// </summary>
     public static Mesh Disc(string name, float radius, Color centre, Color rim)
     {
         var mesh = Mesh(name, b => Disc(b, radius, centre, rim, segments: 20));
-        mesh.LowDetail ??= Mesh(name + ".Low", b => Disc(b, radius, centre, rim, segments: 8));
+        mesh.LowDetail ??= Mesh(name + ".Low", b => Hexagon(b, radius, centre, rim));
         return mesh;
     }
 
     private static void Disc(MeshBuilder b, float radius, Color centre, Color rim, int segments)
     {
         for (var i = 0; i < segments; i++)
-        {
-            var a0 = MathF.Tau * i / segments;
-            var a1 = MathF.Tau * (i + 1) / segments;
-            b.FlatTriangle(new Vector3(0f, 0.04f, 0f), new Vector3(MathF.Cos(a1) * radius, 0.04f, MathF.Sin(a1) * radius),
-                new Vector3(MathF.Cos(a0) * radius, 0.04f, MathF.Sin(a0) * radius), i % 2 == 0 ? centre : rim);
-        }
+            b.FlatTriangle(new Vector3(0f, DiscHeight, 0f), Rim(radius, i + 1, segments), Rim(radius, i, segments), i % 2 == 0 ? centre : rim);
+    }
+
+    /// <summary>Fanned out from one corner rather than the middle: two triangles fewer, the two colours still taking turns.</summary>
+    private static void Hexagon(MeshBuilder b, float radius, Color centre, Color rim)
+    {
+        for (var i = 1; i < 5; i++)
+            b.FlatTriangle(Rim(radius, 0, 6), Rim(radius, i + 1, 6), Rim(radius, i, 6), i % 2 == 0 ? centre : rim);
+    }
+
+    /// <summary>A disc lies this far above the ground, so the ground never shows through it.</summary>
+    private const float DiscHeight = 0.04f;
+
+    private static Vector3 Rim(float radius, int corner, int corners)
+    {
+        var a = MathF.Tau * corner / corners;
+        return new Vector3(MathF.Cos(a) * radius, DiscHeight, MathF.Sin(a) * radius);
     }
 
     private static T Cached<T>(Dictionary<string, T> cache, string name, Func<T> make)

@@ -35,11 +35,20 @@ public sealed class ui_WorldOffscreenPointer : Behaviour
 
     public void SetImgs(Sprite? main) => MainImg = main;
 
+    /// <summary>The pointer canvas last found: every chest that drops brings a pointer, and a search walks the whole scene.</summary>
+    private static LiveReference<GameObject> sharedCanvas;
+
     protected override void Start()
     {
-        if (PointerParent is null && GameObject.FindWithTag(CanvasTag) is { } canvas) PointerParent = RectTransform.Of(canvas);
+        if (PointerParent is null && Canvas() is { } canvas) PointerParent = RectTransform.Of(canvas);
         if (PointerParent is not null && PointerTemplate is not null)
             Pointer = Instantiate(PointerTemplate, PointerParent.Transform);
+    }
+
+    private static GameObject? Canvas()
+    {
+        if (sharedCanvas.Value is not { ActiveInHierarchy: true } known || !known.CompareTag(CanvasTag)) sharedCanvas.Value = known = GameObject.FindWithTag(CanvasTag);
+        return known;
     }
 
     protected override void OnDisable() => Hide();

@@ -28,109 +28,142 @@ public sealed class TextLayoutResult
 public readonly record struct TextSettings(
     float FontSize, FontFace Face, TextAnchor Alignment, HorizontalWrapMode Wrap, VerticalWrapMode Vertical, float LineSpacing, bool RichText);
 
-/// <summary>Breaks styled text into lines (at spaces, or inside a word longer than a line) and aligns them in a box.</summary>
+/// <summary>
+/// Breaks styled text into lines (at spaces, or inside a word longer than a line) and aligns them in a box.
+/// A label laid out again (a counter that changed) hands its last result back to be refilled: with the
+/// working lists kept between calls, plain text is laid out without making garbage.
+/// </summary>
 public static class TextLayout
 {
     private readonly record struct Char(int Codepoint, float Size, FontFace Face, Color? Color, float Advance);
 
-    public static TextLayoutResult Build(string text, TextSettings settings, UiRect box)
+    /// <summary>One line: a stretch of the laid-out characters (a line break belongs to none).</summary>
+    private readonly record struct Line(int Start, int End);
+
+    [ThreadStatic] private static List<Char>? scratchChars;
+    [ThreadStatic] private static List<Line>? scratchLines;
+    [ThreadStatic] private static List<float>? scratchHeights;
+    [ThreadStatic] private static System.Text.StringBuilder? scratchShown;
+
+    /// <summary>Lays out <paramref name="text"/>; into <paramref name="reuse"/> (emptied first) when given.</summary>
+    public static TextLayoutResult Build(string text, TextSettings settings, UiRect box, TextLayoutResult? reuse = null)
     {
-        var chars = new List<Char>();
-        var spans = settings.RichText ? RichText.Parse(text) : new List<TextSpan> { new(text, null, false, null) };
-        foreach (var span in spans)
+        var chars = scratchChars ??= new List<Char>();
+        chars.Clear();
+        var plain = !settings.RichText || !text.Contains('<');
+        if (plain)
         {
-            var face = span.Bold ? FontFace.Bold : settings.Face;
-            var size = span.Size ?? settings.FontSize;
-            var metrics = FontLibrary.Metrics(face);
-            for (var i = 0; i < span.Text.Length; i++)
-            {
-                var cp = Utf32.At(span.Text, ref i);
-                if (cp == '\r') continue;
-                var advance = cp switch { '\n' => 0f, '\t' => metrics.Advance(' ', size) * 4, _ => metrics.Advance(cp, size) };
-                chars.Add(new Char(cp, size, face, span.Color, advance));
-            }
+            AddChars(chars, text, new TextSpan(text, null, false, null), settings);
+        }
+        else
+        {
+            foreach (var span in RichText.Parse(text)) AddChars(chars, span.Text, span, settings);
         }
 
         var lines = BreakLines(chars, settings.Wrap == HorizontalWrapMode.Wrap ? box.Width : float.PositiveInfinity);
-        var result = new TextLayoutResult();
-        var heights = new float[lines.Count];
-        var ascents = new float[lines.Count];
+        var result = reuse ?? new TextLayoutResult();
+        result.Glyphs.Clear();
+        result.Lines.Clear();
+        result.PreferredWidth = 0f;
+        var heights = scratchHeights ??= new List<float>();
+        heights.Clear();
         var total = 0f;
-        for (var l = 0; l < lines.Count; l++)
+        foreach (var line in lines)
         {
             var size = settings.FontSize;
             var face = settings.Face;
             var tallest = 0f;
-            foreach (var c in lines[l]) if (c.Size > tallest) { tallest = c.Size; face = c.Face; }
+            for (var i = line.Start; i < line.End; i++) if (chars[i].Size > tallest) { tallest = chars[i].Size; face = chars[i].Face; }
             if (tallest > 0) size = tallest;
             var m = FontLibrary.Metrics(face);
-            heights[l] = m.LineHeight(size) * settings.LineSpacing;
-            ascents[l] = m.Ascent(size);
-            total += heights[l];
+            heights.Add(m.LineHeight(size) * settings.LineSpacing);
+            heights.Add(m.Ascent(size));
+            total += heights[^2];
         }
         result.PreferredHeight = total;
 
         var (h, v) = ((int)settings.Alignment % 3, (int)settings.Alignment / 3);
         var y = v switch { 0 => box.Y, 1 => box.Y + (box.Height - total) * 0.5f, _ => box.YMax - total };
+        var shown = scratchShown ??= new System.Text.StringBuilder();
         for (var l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
-            var width = VisibleWidth(line);
+            var (height, ascent) = (heights[2 * l], heights[2 * l + 1]);
+            var width = VisibleWidth(chars, line);
             result.PreferredWidth = MathF.Max(result.PreferredWidth, width);
-            if (settings.Vertical == VerticalWrapMode.Truncate && y + heights[l] > box.YMax + 0.5f && l > 0) break;
+            if (settings.Vertical == VerticalWrapMode.Truncate && y + height > box.YMax + 0.5f && l > 0) break;
             var x = h switch { 0 => box.X, 1 => box.X + (box.Width - width) * 0.5f, _ => box.XMax - width };
-            var baseline = y + ascents[l];
-            var shown = new System.Text.StringBuilder();
-            foreach (var c in line)
+            var baseline = y + ascent;
+            shown.Clear();
+            for (var i = line.Start; i < line.End; i++)
             {
+                var c = chars[i];
                 if (c.Codepoint is not (' ' or '\t' or '\n'))
                     result.Glyphs.Add(new LaidGlyph(c.Codepoint, new Vector2(x, baseline - FontLibrary.Metrics(c.Face).Ascent(c.Size)), c.Size, c.Face, c.Color));
-                if (c.Codepoint != '\n') shown.Append(char.ConvertFromUtf32(c.Codepoint));
+                if (c.Codepoint < 0x10000) shown.Append((char)c.Codepoint);
+                else shown.Append(char.ConvertFromUtf32(c.Codepoint));
                 x += c.Advance;
             }
-            result.Lines.Add(shown.ToString());
-            y += heights[l];
+            // A one-line plain label shows its text as it is: no copy of it is made.
+            result.Lines.Add(plain && lines.Count == 1 && shown.Equals(text.AsSpan()) ? text : shown.ToString());
+            y += height;
         }
         return result;
     }
 
-    private static List<List<Char>> BreakLines(List<Char> chars, float maxWidth)
+    private static void AddChars(List<Char> chars, string text, TextSpan span, TextSettings settings)
     {
-        var lines = new List<List<Char>>();
-        var line = new List<Char>();
-        var width = 0f;
-        foreach (var c in chars)
+        var face = span.Bold ? FontFace.Bold : settings.Face;
+        var size = span.Size ?? settings.FontSize;
+        var metrics = FontLibrary.Metrics(face);
+        for (var i = 0; i < text.Length; i++)
         {
+            var cp = Utf32.At(text, ref i);
+            if (cp == '\r') continue;
+            var advance = cp switch { '\n' => 0f, '\t' => metrics.Advance(' ', size) * 4, _ => metrics.Advance(cp, size) };
+            chars.Add(new Char(cp, size, face, span.Color, advance));
+        }
+    }
+
+    private static List<Line> BreakLines(List<Char> chars, float maxWidth)
+    {
+        var lines = scratchLines ??= new List<Line>();
+        lines.Clear();
+        var start = 0;
+        var width = 0f;
+        for (var i = 0; i < chars.Count; i++)
+        {
+            var c = chars[i];
             if (c.Codepoint == '\n')
             {
-                lines.Add(line);
-                line = new List<Char>();
+                lines.Add(new Line(start, i));
+                start = i + 1;
                 width = 0;
                 continue;
             }
-            if (line.Count > 0 && c.Codepoint != ' ' && width + c.Advance > maxWidth + 0.01f)
+            if (i > start && c.Codepoint != ' ' && width + c.Advance > maxWidth + 0.01f)
             {
-                var lastSpace = line.FindLastIndex(static x => x.Codepoint == ' ');
-                var carried = lastSpace >= 0 ? line.GetRange(lastSpace + 1, line.Count - lastSpace - 1) : new List<Char>();
-                if (lastSpace >= 0) line.RemoveRange(lastSpace + 1, line.Count - lastSpace - 1);
-                lines.Add(line);
-                line = carried;
+                var lastSpace = i - 1;
+                while (lastSpace >= start && chars[lastSpace].Codepoint != ' ') lastSpace--;
+                // After the last space the word moves on to the next line; a word with no space before it is cut here.
+                var next = lastSpace >= start ? lastSpace + 1 : i;
+                lines.Add(new Line(start, next));
+                start = next;
                 width = 0;
-                foreach (var k in line) width += k.Advance;
+                for (var k = start; k < i; k++) width += chars[k].Advance;
             }
-            line.Add(c);
             width += c.Advance;
         }
-        lines.Add(line);
+        lines.Add(new Line(start, chars.Count));
         return lines;
     }
 
-    private static float VisibleWidth(List<Char> line)
+    private static float VisibleWidth(List<Char> chars, Line line)
     {
-        var end = line.Count;
-        while (end > 0 && line[end - 1].Codepoint == ' ') end--;
+        var end = line.End;
+        while (end > line.Start && chars[end - 1].Codepoint == ' ') end--;
         var w = 0f;
-        for (var i = 0; i < end; i++) w += line[i].Advance;
+        for (var i = line.Start; i < end; i++) w += chars[i].Advance;
         return w;
     }
 }

@@ -74,7 +74,8 @@ public sealed class Text : Graphic
         var key = (text ?? "", Settings, box);
         if (cached is null || cachedKey != key)
         {
-            cached = TextLayout.Build(key.Item1, key.Item2, box);
+            // Refilled rather than made anew: a counter is laid out again every time it changes.
+            cached = TextLayout.Build(key.Item1, key.Item2, box, cached);
             cachedKey = key;
         }
         return cached;
