@@ -243,6 +243,28 @@ public sealed class PickupTests : IDisposable
     }
 
     [Fact]
+    public void A_pooled_chest_goes_back_to_its_pool_when_looted_and_comes_out_shut_and_untouched()
+    {
+        var (chest, reel) = Chest();
+        chest.GameObject.AddComponent<Duskhold.Game.Economy.PoolingObject>();
+        for (var life = 0; life < 2; life++)
+        {
+            Assert.False(chest.Cldr!.Enabled);
+            f.World.StepSeconds(0.7);
+            Assert.True(chest.Picked);
+            f.World.StepSeconds(0.6);
+            Assert.True(reel.ActiveSelf);
+            f.World.StepSeconds(0.6);
+
+            Assert.True(chest.IsAlive);
+            Assert.False(chest.GameObject.ActiveSelf);
+            reel.SetActive(false);
+            chest.GameObject.SetActive(true);
+            Assert.False(chest.Picked);
+        }
+    }
+
+    [Fact]
     public void A_chest_whose_opener_died_is_removed_without_the_reel()
     {
         var (chest, reel) = Chest();

@@ -17,6 +17,16 @@ public sealed class PoolingObject : Behaviour
 
     protected override void OnDisable() => free = true;
 
+    /// <summary>
+    /// Takes <paramref name="thing"/> out of play: a pooled copy goes back to its pool by switching off (destroyed,
+    /// it would leave a dead entry in the pool and make the next drop build a new copy), any other is destroyed.
+    /// </summary>
+    public static void PutAway(GameObject thing)
+    {
+        if (thing.GetComponent<PoolingObject>() is not null) thing.SetActive(false);
+        else Destroy(thing);
+    }
+
     /// <summary>Releases now (0) or after <paramref name="time"/> seconds; an emitter on the copy stops then and its particles get half a second to fade.</summary>
     public void OffByTimer(float time)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Duskhold.Game.Economy;
 using Duskhold.Platform;
 using Duskhold.Platform.Animation;
 using Duskhold.Platform.Physics;
@@ -21,11 +22,31 @@ public sealed class ChestLuckyTrain : Behaviour
     private float sinceOpening;
     private PlayerCharController? PCC;
     private bool picked;
+    private float removeIn = -1f;
 
     public bool Picked => picked;
 
+    /// <summary>A chest from the pool starts a new life: shut, untouched, its trigger waiting out the delay again.</summary>
+    protected override void OnEnable()
+    {
+        sinceAppearing = 0f;
+        sinceOpening = 0f;
+        PCC = null;
+        picked = false;
+        removeIn = -1f;
+        if (Cldr is not null) Cldr.Enabled = false;
+        Anmtr?.SetBool("open", false);
+        Anmtr?.SetBool("looted", false);
+    }
+
     protected override void Update()
     {
+        if (removeIn >= 0f)
+        {
+            removeIn -= Time.DeltaTime;
+            if (removeIn < 0f) PoolingObject.PutAway(GameObject);
+            return;
+        }
         sinceAppearing += Time.DeltaTime;
         if (sinceAppearing > BeforePickupDelay && Cldr is { Enabled: false }) Cldr.Enabled = true;
         if (!picked) return;
@@ -37,10 +58,10 @@ public sealed class ChestLuckyTrain : Behaviour
             if (LevelingManager.Instance is { } leveling)
                 Trace.Write("chest", (++leveling.chestsOpened).ToString(CultureInfo.InvariantCulture));
         }
-        Destroy(GameObject, RemoveAfterLoot);
-        Enabled = false;
+        removeIn = RemoveAfterLoot;
         Anmtr?.SetBool("looted", true);
     }
+
 
     protected override void OnTriggerStay(Collider other)
     {

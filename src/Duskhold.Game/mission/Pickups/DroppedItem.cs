@@ -70,13 +70,9 @@ public class DroppedItem : Behaviour
         Remove();
     }
 
-    /// <summary>
-    /// Takes the pick-up off the ground: a pooled copy goes back to its pool by switching off (destroyed,
-    /// it would leave a dead entry in the pool and make the next drop build a new copy), any other is destroyed.
-    /// </summary>
+    /// <summary>Takes the pick-up off the ground, back to its pool if it came from one.</summary>
     protected void Remove()
     {
-        if (GetComponent<PoolingObject>() is not null) GameObject.SetActive(false);
-        else Destroy(GameObject);
+        PoolingObject.PutAway(GameObject);
     }
 }
