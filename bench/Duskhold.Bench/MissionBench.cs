@@ -189,13 +189,20 @@ internal static partial class Benchmarks
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var kills = StatisticsListener.Instance?.Kills ?? 0;
         var cpu = CpuClock.Now();
+        var allocatingFrames = 0;
+        var mostInAFrame = 0L;
         for (var i = 0; i < frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
+            var before = GC.GetAllocatedBytesForCurrentThread();
             step();
             TopUp();
             TakePickups();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            // Telling a steady frame from an event's (a level-up, a pick-up) needs the count, not just the mean.
+            var took = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (took > 0) allocatingFrames++;
+            mostInAFrame = Math.Max(mostInAFrame, took);
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         cpu = CpuClock.Now() - cpu;
@@ -205,7 +212,7 @@ internal static partial class Benchmarks
         if (print)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"mission {label} zombies={EnemyBehaviour.enemies.Count} projectiles={ProjectileSystem.Current.Count} gems={gems.Gems?.Store.Count ?? 0} " +
-                $"ms/frame median={cost.Median:0.000} p95={cost.P95:0.000} bytes/frame={(double)allocated / frames:0.0} kills/s={((StatisticsListener.Instance?.Kills ?? 0) - kills) * 60 / frames} " +
+                $"ms/frame median={cost.Median:0.000} p95={cost.P95:0.000} bytes/frame={(double)allocated / frames:0.0} (frames allocating {allocatingFrames}/{frames}, at most {mostInAFrame} B) kills/s={((StatisticsListener.Instance?.Kills ?? 0) - kills) * 60 / frames} " +
                 $"cpu ms/frame main={cpu.ThreadMs / frames:0.00} all={cpu.ProcessMs / frames:0.00}"));
         if (sampler is not null && allocated > 0)
             lock (sampler.Types)
