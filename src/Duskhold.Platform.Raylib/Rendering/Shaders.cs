@@ -32,8 +32,20 @@ internal static class Shaders
 
     private static string Define(string source, string name) => source.Replace("#version 330\n", $"#version 330\n#define {name}\n", StringComparison.Ordinal);
 
-    /// <summary>What point light <c>i</c> adds at a place with a normal; a light wraps a little round to the far side.</summary>
+    /// <summary>
+    /// The lights' uniforms, for whichever stage does the lighting, and what point light <c>i</c> adds at a place
+    /// with a normal; a light wraps a little round to the far side.
+    /// </summary>
     private const string PointLightCode = """
+        uniform int uPointCount;
+        uniform vec4 uPointPosRange[8];
+        uniform vec4 uPointColor[8];
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec3 uSkyAmbient;
+        uniform vec3 uGroundAmbient;
+        uniform vec3 uCameraPos;
+        uniform vec3 uFog;
         vec3 pointLight(int i, vec3 at, vec3 n) {
             vec3 l = uPointPosRange[i].xyz - at;
             float dist = length(l);
@@ -62,15 +74,6 @@ internal static class Shaders
         out vec4 vColor;
         flat out vec4 vEmission;
         #ifdef LIT_PER_VERTEX
-        uniform int uPointCount;
-        uniform vec4 uPointPosRange[8];
-        uniform vec4 uPointColor[8];
-        uniform vec3 uSunDir;
-        uniform vec3 uSunColor;
-        uniform vec3 uSkyAmbient;
-        uniform vec3 uGroundAmbient;
-        uniform vec3 uCameraPos;
-        uniform vec3 uFog;
         uniform float uUnlit;
         out float vFog;
         POINT_LIGHT_CODE
@@ -125,15 +128,6 @@ internal static class Shaders
         #else
         in vec3 vWorld;
         in vec3 vNormal;
-        uniform int uPointCount;
-        uniform vec4 uPointPosRange[8];
-        uniform vec4 uPointColor[8];
-        uniform vec3 uSunDir;
-        uniform vec3 uSunColor;
-        uniform vec3 uSkyAmbient;
-        uniform vec3 uGroundAmbient;
-        uniform vec3 uCameraPos;
-        uniform vec3 uFog;
         POINT_LIGHT_CODE
         #endif
         #ifndef NO_SHADOW_MAP

@@ -117,18 +117,13 @@ internal static class Humanoids
     /// <summary>The head's box and eyes, under the helmet's crown if it wears one: no hair, crest or mouth.</summary>
     private static void CoarseHead(MeshBuilder b, HumanoidStyle s)
     {
-        var k = s.HeadSize;
-        var size = new Vector3(0.36f, 0.36f, 0.34f) * k;
-        b.Box(new Vector3(0, 0.05f + size.Y * 0.5f, 0), size, s.Skin);
-        var eye = s.Eyes ?? Color.FromHex("#2B2320");
-        var eyeY = 0.05f + size.Y * 0.55f;
-        b.Patch(new Vector3(-0.08f * k, eyeY, size.Z * 0.5f + 0.004f), new Vector2(0.06f, 0.07f) * k, eye);
-        b.Patch(new Vector3(0.08f * k, eyeY, size.Z * 0.5f + 0.004f), new Vector2(0.06f, 0.07f) * k, eye);
+        var size = FaceBox(b, s);
         if (s.Armour is { } helmet)
             b.Box(new Vector3(0, 0.05f + size.Y * 0.85f, 0), new Vector3(size.X + 0.06f, size.Y * 0.4f, size.Z + 0.06f), helmet);
     }
 
-    private static void Head(MeshBuilder b, HumanoidStyle s)
+    /// <summary>The head's box and its two eyes, which every head has whatever its detail; answers the box's size.</summary>
+    private static Vector3 FaceBox(MeshBuilder b, HumanoidStyle s)
     {
         var k = s.HeadSize;
         var size = new Vector3(0.36f, 0.36f, 0.34f) * k;
@@ -137,6 +132,13 @@ internal static class Humanoids
         var eyeY = 0.05f + size.Y * 0.55f;
         b.Patch(new Vector3(-0.08f * k, eyeY, size.Z * 0.5f + 0.004f), new Vector2(0.06f, 0.07f) * k, eye);
         b.Patch(new Vector3(0.08f * k, eyeY, size.Z * 0.5f + 0.004f), new Vector2(0.06f, 0.07f) * k, eye);
+        return size;
+    }
+
+    private static void Head(MeshBuilder b, HumanoidStyle s)
+    {
+        var k = s.HeadSize;
+        var size = FaceBox(b, s);
         if (s.Eyes is not null)
             b.Patch(new Vector3(0, 0.05f + size.Y * 0.22f, size.Z * 0.5f + 0.004f), new Vector2(0.14f, 0.04f) * k, Color.FromHex("#3A2A2A"));
         if (s.Armour is { } helmet)
