@@ -57,6 +57,31 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void A_counter_laid_out_after_every_change_writes_no_strings_and_shows_its_digits()
+    {
+        using var ui = new UiTestKit();
+        Text label = null!;
+        ui.Build(() => label = new GameObject("count").AddComponent<Text>());
+        // The first layouts size the working lists for the widest number below.
+        label.SetNumber(99999);
+        _ = label.Layout;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 10000; i < 10100; i++)
+        {
+            label.SetNumber(i);
+            _ = label.Layout;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new[] { (int)'1', '0', '0', '9', '9' }, label.Layout.Glyphs.Select(static g => g.Codepoint));
+        Assert.Equal(new[] { "10099" }, label.Layout.Lines);
+
+        // Back to words, and the layout follows.
+        label.text = "done";
+        Assert.Equal(new[] { "done" }, label.Layout.Lines);
+    }
+
+    [Fact]
     public void A_toggle_flips_on_click_tells_its_listeners_and_shows_its_check_mark_only_while_on()
     {
         using var ui = new UiTestKit();

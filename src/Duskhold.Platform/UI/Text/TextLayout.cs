@@ -17,8 +17,33 @@ public sealed class TextLayoutResult
 {
     public List<LaidGlyph> Glyphs { get; } = new();
 
-    /// <summary>Each line's text as shown (mark-up removed).</summary>
-    public List<string> Lines { get; } = new();
+    /// <summary>The shown characters of every line, back to back, and where each line ends among them.</summary>
+    internal readonly List<char> Shown = new();
+    internal readonly List<int> LineEnds = new();
+    private List<string>? lines;
+
+    /// <summary>Each line's text as shown (mark-up removed); written out only when asked for, as drawing needs only the glyphs.</summary>
+    public IReadOnlyList<string> Lines => lines ??= WriteLines();
+
+    internal void Clear()
+    {
+        Glyphs.Clear();
+        Shown.Clear();
+        LineEnds.Clear();
+        lines = null;
+    }
+
+    private List<string> WriteLines()
+    {
+        var written = new List<string>(LineEnds.Count);
+        var start = 0;
+        foreach (var end in LineEnds)
+        {
+            written.Add(new string(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Shown)[start..end]));
+            start = end;
+        }
+        return written;
+    }
 
     public float PreferredWidth { get; internal set; }
     public float PreferredHeight { get; internal set; }
@@ -43,27 +68,42 @@ public static class TextLayout
     [ThreadStatic] private static List<Char>? scratchChars;
     [ThreadStatic] private static List<Line>? scratchLines;
     [ThreadStatic] private static List<float>? scratchHeights;
-    [ThreadStatic] private static System.Text.StringBuilder? scratchShown;
 
     /// <summary>Lays out <paramref name="text"/>; into <paramref name="reuse"/> (emptied first) when given.</summary>
     public static TextLayoutResult Build(string text, TextSettings settings, UiRect box, TextLayoutResult? reuse = null)
     {
-        var chars = scratchChars ??= new List<Char>();
-        chars.Clear();
-        var plain = !settings.RichText || !text.Contains('<');
-        if (plain)
+        var chars = ScratchChars();
+        if (!settings.RichText || !text.Contains('<'))
         {
-            AddChars(chars, text, new TextSpan(text, null, false, null), settings);
+            AddChars(chars, text, null, false, null, settings);
         }
         else
         {
-            foreach (var span in RichText.Parse(text)) AddChars(chars, span.Text, span, settings);
+            foreach (var span in RichText.Parse(text)) AddChars(chars, span.Text, span.Color, span.Bold, span.Size, settings);
         }
+        return Lay(chars, settings, box, reuse);
+    }
 
+    /// <summary>Lays out plain characters without mark-up: a number written into a buffer needs no string of its own.</summary>
+    public static TextLayoutResult BuildPlain(ReadOnlySpan<char> text, TextSettings settings, UiRect box, TextLayoutResult? reuse = null)
+    {
+        var chars = ScratchChars();
+        AddChars(chars, text, null, false, null, settings);
+        return Lay(chars, settings, box, reuse);
+    }
+
+    private static List<Char> ScratchChars()
+    {
+        var chars = scratchChars ??= new List<Char>();
+        chars.Clear();
+        return chars;
+    }
+
+    private static TextLayoutResult Lay(List<Char> chars, TextSettings settings, UiRect box, TextLayoutResult? reuse)
+    {
         var lines = BreakLines(chars, settings.Wrap == HorizontalWrapMode.Wrap ? box.Width : float.PositiveInfinity);
         var result = reuse ?? new TextLayoutResult();
-        result.Glyphs.Clear();
-        result.Lines.Clear();
+        result.Clear();
         result.PreferredWidth = 0f;
         var heights = scratchHeights ??= new List<float>();
         heights.Clear();
@@ -84,7 +124,7 @@ public static class TextLayout
 
         var (h, v) = ((int)settings.Alignment % 3, (int)settings.Alignment / 3);
         var y = v switch { 0 => box.Y, 1 => box.Y + (box.Height - total) * 0.5f, _ => box.YMax - total };
-        var shown = scratchShown ??= new System.Text.StringBuilder();
+        Span<char> pair = stackalloc char[2];
         for (var l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
@@ -94,34 +134,32 @@ public static class TextLayout
             if (settings.Vertical == VerticalWrapMode.Truncate && y + height > box.YMax + 0.5f && l > 0) break;
             var x = h switch { 0 => box.X, 1 => box.X + (box.Width - width) * 0.5f, _ => box.XMax - width };
             var baseline = y + ascent;
-            shown.Clear();
             for (var i = line.Start; i < line.End; i++)
             {
                 var c = chars[i];
                 if (c.Codepoint is not (' ' or '\t' or '\n'))
                     result.Glyphs.Add(new LaidGlyph(c.Codepoint, new Vector2(x, baseline - FontLibrary.Metrics(c.Face).Ascent(c.Size)), c.Size, c.Face, c.Color));
-                if (c.Codepoint < 0x10000) shown.Append((char)c.Codepoint);
-                else shown.Append(char.ConvertFromUtf32(c.Codepoint));
+                var units = new System.Text.Rune(c.Codepoint).EncodeToUtf16(pair);
+                for (var u = 0; u < units; u++) result.Shown.Add(pair[u]);
                 x += c.Advance;
             }
-            // A one-line plain label shows its text as it is: no copy of it is made.
-            result.Lines.Add(plain && lines.Count == 1 && shown.Equals(text.AsSpan()) ? text : shown.ToString());
+            result.LineEnds.Add(result.Shown.Count);
             y += height;
         }
         return result;
     }
 
-    private static void AddChars(List<Char> chars, string text, TextSpan span, TextSettings settings)
+    private static void AddChars(List<Char> chars, ReadOnlySpan<char> text, Color? color, bool bold, float? spanSize, TextSettings settings)
     {
-        var face = span.Bold ? FontFace.Bold : settings.Face;
-        var size = span.Size ?? settings.FontSize;
+        var face = bold ? FontFace.Bold : settings.Face;
+        var size = spanSize ?? settings.FontSize;
         var metrics = FontLibrary.Metrics(face);
         for (var i = 0; i < text.Length; i++)
         {
             var cp = Utf32.At(text, ref i);
             if (cp == '\r') continue;
             var advance = cp switch { '\n' => 0f, '\t' => metrics.Advance(' ', size) * 4, _ => metrics.Advance(cp, size) };
-            chars.Add(new Char(cp, size, face, span.Color, advance));
+            chars.Add(new Char(cp, size, face, color, advance));
         }
     }
 
@@ -171,7 +209,7 @@ public static class TextLayout
 internal static class Utf32
 {
     /// <summary>The code point at <paramref name="i"/> (advancing past a surrogate pair); U+FFFD for a lone surrogate.</summary>
-    public static int At(string s, ref int i)
+    public static int At(ReadOnlySpan<char> s, ref int i)
     {
         if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
         {

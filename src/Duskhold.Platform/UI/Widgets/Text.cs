@@ -59,7 +59,11 @@ public sealed class Text : Graphic
     }
 
     private (string text, TextSettings settings, UiRect box)? cachedKey;
+    private (long number, TextSettings settings, UiRect box)? cachedNumber;
     private TextLayoutResult? cached;
+
+    /// <summary>A plain whole number: laid out from its digits, so a counter that changes every frame makes no string.</summary>
+    private bool ShowsPlainNumber => showsKey && format is null;
 
     private TextSettings Settings => new(fontSize, fontStyle, alignment, horizontalOverflow, verticalOverflow, lineSpacing, supportRichText);
 
@@ -71,19 +75,36 @@ public sealed class Text : Graphic
 
     internal TextLayoutResult LayoutIn(UiRect box)
     {
+        if (ShowsPlainNumber) return LayoutNumberIn(box);
         var key = (text ?? "", Settings, box);
         if (cached is null || cachedKey != key)
         {
             // Refilled rather than made anew: a counter is laid out again every time it changes.
             cached = TextLayout.Build(key.Item1, key.Item2, box, cached);
             cachedKey = key;
+            cachedNumber = null;
+        }
+        return cached;
+    }
+
+    private TextLayoutResult LayoutNumberIn(UiRect box)
+    {
+        var numberKey = (key, Settings, box);
+        if (cached is null || cachedNumber != numberKey)
+        {
+            Span<char> digits = stackalloc char[20];
+            key.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
+            cached = TextLayout.BuildPlain(digits[..length], numberKey.Item2, box, cached);
+            cachedNumber = numberKey;
+            cachedKey = null;
         }
         return cached;
     }
 
     internal override void Populate(UiMeshBuilder mesh, UiRect rect)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        // A number is never empty; asking would write it out.
+        if (!ShowsPlainNumber && string.IsNullOrEmpty(text)) return;
         var layout = LayoutIn(rect);
         foreach (var g in layout.Glyphs)
             mesh.Glyph(g.Codepoint, g.Face, g.Position, g.Size, g.Color is { } run ? run * mesh.Modulation : mesh.Color);
