@@ -51,6 +51,7 @@ public sealed class TextLayoutTests
     {
         var box = new UiRect(0, 0, 400, 200);
         var reused = TextLayout.Build("<b>long</b> first\nline", Settings(), box);
+        Assert.Equal(new[] { "long first", "line" }, reused.Lines);
 
         var layout = TextLayout.Build("42", Settings(), box, reused);
 

@@ -124,17 +124,11 @@ public sealed class CatapultKeyAim : Behaviour
         return f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : Vector3.UnitZ;
     }
 
-    /// <summary>The axes along the camera's flattened right and forward, as the hero walks by them.</summary>
-    private static Vector3 ScreenFlat(float h, float v)
+    /// <summary>The axes along the camera's flattened forward and right, mixed as the hero's own walk mixes them.</summary>
+    private Vector3 ScreenFlat(float h, float v)
     {
-        var camera = Camera.Main?.Transform;
-        var right = camera is null ? Vector3.UnitX : Flat(camera.Right);
-        // A camera looking straight down has no flat forward: its up is the screen's up then.
-        var forward = camera is null ? Vector3.UnitZ : Flat(camera.Forward);
-        if (camera is not null && forward.LengthSquared() < 1e-8f) forward = Flat(camera.Up);
-        if (right.LengthSquared() > 1e-8f) right = Vector3.Normalize(right);
-        if (forward.LengthSquared() > 1e-8f) forward = Vector3.Normalize(forward);
-        var move = right * h + forward * v;
+        if ((Hero!.MainCam ?? Camera.Main?.Transform) is not { } camera) return Vector3.Zero;
+        var move = Vec.ProjectOnPlane(camera.Forward, Vec.Up) * v + Vec.ProjectOnPlane(camera.Right, Vec.Up) * h;
         return move.LengthSquared() > 1f ? Vector3.Normalize(move) : move;
     }
 

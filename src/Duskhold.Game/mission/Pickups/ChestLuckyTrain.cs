@@ -62,7 +62,6 @@ public sealed class ChestLuckyTrain : Behaviour
         Anmtr?.SetBool("looted", true);
     }
 
-
     protected override void OnTriggerStay(Collider other)
     {
         if (picked || sinceAppearing < BeforePickupDelay) return;

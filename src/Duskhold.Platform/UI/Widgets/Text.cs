@@ -58,8 +58,8 @@ public sealed class Text : Graphic
         keyPending = showsKey = true;
     }
 
-    private (string text, TextSettings settings, UiRect box)? cachedKey;
-    private (long number, TextSettings settings, UiRect box)? cachedNumber;
+    /// <summary>What the cached layout was made of: the text, or for a plain number its value and no text.</summary>
+    private (string? text, long number, TextSettings settings, UiRect box)? cachedKey;
     private TextLayoutResult? cached;
 
     /// <summary>A plain whole number: laid out from its digits, so a counter that changes every frame makes no string.</summary>
@@ -75,29 +75,21 @@ public sealed class Text : Graphic
 
     internal TextLayoutResult LayoutIn(UiRect box)
     {
-        if (ShowsPlainNumber) return LayoutNumberIn(box);
-        var key = (text ?? "", Settings, box);
-        if (cached is null || cachedKey != key)
-        {
-            // Refilled rather than made anew: a counter is laid out again every time it changes.
-            cached = TextLayout.Build(key.Item1, key.Item2, box, cached);
-            cachedKey = key;
-            cachedNumber = null;
-        }
-        return cached;
-    }
-
-    private TextLayoutResult LayoutNumberIn(UiRect box)
-    {
-        var numberKey = (key, Settings, box);
-        if (cached is null || cachedNumber != numberKey)
+        var plainNumber = ShowsPlainNumber;
+        var layoutKey = plainNumber ? (null, key, Settings, box) : (text ?? "", 0L, Settings, box);
+        if (cached is not null && cachedKey == layoutKey) return cached;
+        // Refilled rather than made anew: a counter is laid out again every time it changes.
+        if (plainNumber)
         {
             Span<char> digits = stackalloc char[20];
             key.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
-            cached = TextLayout.BuildPlain(digits[..length], numberKey.Item2, box, cached);
-            cachedNumber = numberKey;
-            cachedKey = null;
+            cached = TextLayout.BuildPlain(digits[..length], layoutKey.Item3, box, cached);
         }
+        else
+        {
+            cached = TextLayout.Build(layoutKey.Item1!, layoutKey.Item3, box, cached);
+        }
+        cachedKey = layoutKey;
         return cached;
     }
 
